@@ -1,0 +1,8 @@
+namespace Quorvale.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Quorvale.Platform.Scenes;
+
+namespace Quorvale.Platform.Rendering;
+
+/// <summary>
+/// Drawing primitives on the 720×1280 canvas, in canvas pixels with the origin bottom-left and y up.
+/// The desktop host implements it with the window library; tests record the calls.
+/// </summary>
+public interface IPainter : ITextMetrics
+{
+    /// <summary>A solid rectangle, rounded when <paramref name="cornerRadius"/> is above 0.</summary>
+    void FillRect(RectF rect, Color color, float cornerRadius = 0);
+
+    /// <summary>An image with its sprite (or plain colour), rounding and fill amount.</summary>
+    void DrawImage(in ImageDraw image);
+
+    void FillCircle(Vector2 center, float radius, Color color);
+
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    /// <summary>One run of text; <paramref name="topLeft"/> is the top-left corner of its line box.</summary>
+    void DrawText(string text, Vector2 topLeft, float fontSize, bool bold, Color color);
+
+    /// <summary>Restricts drawing to the rectangle (intersected with any clip already pushed).</summary>
+    void PushClip(RectF rect);
+
+    void PopClip();
+}

@@ -1,0 +1,7 @@
+namespace Quorvale.Platform.Rendering;
+
+/// <summary>A picture by resource path ("sprites/tile_3" is "Resources/sprites/tile_3.png"), with its natural size in pixels.</summary>
+public sealed record Sprite(string Path, float Width, float Height)
+{
+    public string Name => System.IO.Path.GetFileName(Path);
+}

@@ -1,0 +1,13 @@
+namespace Quorvale.Platform.Storage;
+
+/// <summary>A secure store that lives only as long as the process.</summary>
+public sealed class MemorySecureStore : ISecureStore
+{
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+
+    public string? Get(string key) => values.TryGetValue(key, out var v) ? v : null;
+
+    public void Set(string key, string value) => values[key] = value;
+
+    public void Delete(string key) => values.Remove(key);
+}
