@@ -1,0 +1,184 @@
+using Quorvale.Desktop.Scripting;
+using Quorvale.Desktop.Window;
+using Quorvale.Platform;
+using Quorvale.Platform.Logging;
+using Quorvale.Platform.Timing;
+
+namespace Quorvale.Desktop;
+
+/// <summary>Builds the client runtime for the desktop and runs its frames, in a window or headless.</summary>
+internal sealed class DesktopHost : IDisposable
+{
+    /// <summary>Frame length of fixed-step runs (screenshots, scripts, headless).</summary>
+    public const double FixedFrame = 1.0 / 60.0;
+
+    private readonly DesktopOptions options;
+    private readonly ManualClock? manualClock;
+    private readonly InputScript? script;
+    private readonly List<ScriptStep> dueSteps = [];
+
+    public DesktopHost(DesktopOptions options)
+    {
+        this.options = options;
+        if (options.FixedStep)
+        {
+            manualClock = new ManualClock();
+        }
+
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Clock = manualClock is null ? new SystemClock() : manualClock,
+            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
+        });
+        if (options.Script is { } scriptPath)
+        {
+            script = InputScript.Parse(File.ReadAllText(scriptPath));
+        }
+
+        SceneCatalog.RegisterAll(Runtime);
+    }
+
+    public Runtime Runtime { get; }
+
+    public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
+
+    /// <summary>The scene to start in: the one asked for, else the first registered start scene.</summary>
+    public string StartScene => options.Scene ?? SceneCatalog.DefaultScene(Runtime);
+
+    public int Run()
+    {
+        using var bind = Runtime.Bind();
+        if (!Runtime.Scenes.IsRegistered(StartScene))
+        {
+            Console.Error.WriteLine($"Unknown scene '{StartScene}'. Scenes: {string.Join(", ", Runtime.Scenes.RegisteredNames)}");
+            return 2;
+        }
+
+        var windowed = !options.Headless && DisplayProbe.HasDisplay();
+        if (!windowed && options.Screenshot is not null)
+        {
+            Console.Error.WriteLine("--screenshot needs a display (run under xvfb-run on a machine without one).");
+            return 2;
+        }
+
+        if (!windowed && !options.Headless)
+        {
+            Runtime.Log.Write(LogLevel.Warning, "No display found: running headless.");
+        }
+
+        Runtime.Scenes.LoadScene(StartScene);
+        return windowed ? RunWindowed() : RunHeadless();
+    }
+
+    private int RunWindowed()
+    {
+        using var window = new RaylibWindow(Runtime, options, FontFolder);
+        var frame = 0;
+        while (!window.ShouldClose && !Runtime.QuitRequested)
+        {
+            window.InputBuffer.Clear();
+            window.PollEvents(window.InputBuffer);
+            if (script is null)
+            {
+                foreach (var input in window.InputBuffer)
+                {
+                    InputBridge.Apply(Runtime, input);
+                }
+            }
+
+            if (!RunScriptSteps(window))
+            {
+                break;
+            }
+
+            Advance();
+            window.Present();
+            frame++;
+            if (options.Screenshot is { } shot && frame >= (options.Frames ?? 1))
+            {
+                return window.SaveScreenshot(shot) ? 0 : 1;
+            }
+
+            if (options.Frames is { } limit && frame >= limit)
+            {
+                break;
+            }
+        }
+
+        Runtime.RequestQuit();
+        return 0;
+    }
+
+    private int RunHeadless()
+    {
+        var frame = 0;
+        var limit = options.Frames;
+        while (!Runtime.QuitRequested && (limit is null || frame < limit))
+        {
+            if (!RunScriptSteps(null))
+            {
+                break;
+            }
+
+            Advance();
+            frame++;
+            if (limit is null && script is { Finished: true })
+            {
+                break;
+            }
+        }
+
+        Runtime.RequestQuit();
+        return 0;
+    }
+
+    private void Advance()
+    {
+        if (manualClock is not null)
+        {
+            Runtime.Step(FixedFrame);
+        }
+        else
+        {
+            Runtime.Tick();
+        }
+    }
+
+    /// <summary>Feeds the script's due steps; false when the script says quit.</summary>
+    private bool RunScriptSteps(RaylibWindow? window)
+    {
+        if (script is null)
+        {
+            return true;
+        }
+
+        dueSteps.Clear();
+        script.TakeDue(Runtime.Time.RealTime, dueSteps);
+        foreach (var step in dueSteps)
+        {
+            if (step.Input is { } input)
+            {
+                InputBridge.Apply(Runtime, input);
+            }
+            else if (step.Command == ScriptCommand.Screenshot && step.Argument is { } file)
+            {
+                if (window is null)
+                {
+                    Runtime.Log.Write(LogLevel.Warning, $"Screenshot {file} skipped: no window.");
+                }
+                else
+                {
+                    window.SaveScreenshot(file);
+                }
+            }
+            else if (step.Command == ScriptCommand.Quit)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

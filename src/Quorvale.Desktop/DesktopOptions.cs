@@ -1,0 +1,30 @@
+namespace Quorvale.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>Base URL of a remote game server; null hosts one in-process.</summary>
+    public string? Server { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? Settings { get; init; }
+
+    public string? Scene { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    /// <summary>Frames to run before the screenshot (or before exiting in headless runs).</summary>
+    public int? Frames { get; init; }
+
+    public string? Script { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>Fixed-step frames make screenshots, scripts and headless runs repeatable.</summary>
+    public bool FixedStep => Screenshot is not null || Script is not null || Headless;
+}

@@ -1,0 +1,275 @@
+using System.Numerics;
+using Quorvale.Platform.Rendering;
+using Quorvale.Platform.Scenes;
+using Raylib_cs;
+using PColor = Quorvale.Platform.Rendering.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Quorvale.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvas into the current render target with Raylib. Canvas coordinates have y up; the
+/// render texture has y down, so every call flips y against the canvas height.
+/// </summary>
+internal sealed class RaylibPainter : IPainter, IDisposable
+{
+    private const int RoundedSegments = 8;
+
+    private readonly float canvasHeight;
+    private readonly FontCache fonts;
+    private readonly TextureCache textures;
+    private readonly Stack<Rectangle> clips = new();
+    private readonly Vector2[] fan = new Vector2[8];
+
+    public RaylibPainter(float canvasHeight, string fontFolder, string resourceRoot)
+    {
+        this.canvasHeight = canvasHeight;
+        fonts = new FontCache(fontFolder);
+        textures = new TextureCache(resourceRoot);
+    }
+
+    public float MeasureWidth(string text, float fontSize, bool bold)
+    {
+        var font = fonts.Get(fontSize, bold);
+        return Raylib.MeasureTextEx(font, text, fontSize, 0).X;
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+
+    public void FillRect(RectF rect, PColor color, float cornerRadius = 0)
+    {
+        if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        var r = ToScreen(rect);
+        if (cornerRadius > 0.5f)
+        {
+            Raylib.DrawRectangleRounded(r, Roundness(rect, cornerRadius), RoundedSegments, ToRaylib(color));
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(r, ToRaylib(color));
+        }
+    }
+
+    public void DrawImage(in ImageDraw image)
+    {
+        if (image.Color.A <= 0 || image.Rect.Width <= 0 || image.Rect.Height <= 0)
+        {
+            return;
+        }
+
+        var fill = image.FillMethod == FillMethod.None ? 1f : Math.Clamp(image.FillAmount, 0f, 1f);
+        if (fill <= 0)
+        {
+            return;
+        }
+
+        var texture = image.Sprite is { } sprite ? textures.Get(sprite) : null;
+        switch (image.FillMethod)
+        {
+            case FillMethod.Radial360 when fill < 1f:
+                DrawRadial(image, texture, fill);
+                return;
+            case FillMethod.Horizontal or FillMethod.Vertical when fill < 1f:
+                DrawLinearFill(image, texture, fill);
+                return;
+            default:
+                DrawWhole(image.Rect, image.Color, texture, image.CornerRadius);
+                return;
+        }
+    }
+
+    private void DrawWhole(RectF rect, PColor color, Texture2D? texture, float cornerRadius)
+    {
+        if (texture is { } tex)
+        {
+            var source = new Rectangle(0, 0, tex.Width, tex.Height);
+            Raylib.DrawTexturePro(tex, source, ToScreen(rect), Vector2.Zero, 0, ToRaylib(color));
+        }
+        else
+        {
+            FillRect(rect, color, cornerRadius);
+        }
+    }
+
+    /// <summary>Horizontal and vertical fills: the visible part is a sub-rectangle; rounded colour fills clip the full shape.</summary>
+    private void DrawLinearFill(in ImageDraw image, Texture2D? texture, float fill)
+    {
+        var rect = image.Rect;
+        var fromEnd = image.FillOrigin == 1;
+        RectF part;
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            var w = rect.Width * fill;
+            part = new RectF(fromEnd ? rect.Right - w : rect.X, rect.Y, w, rect.Height);
+        }
+        else
+        {
+            var h = rect.Height * fill;
+            part = new RectF(rect.X, fromEnd ? rect.Top - h : rect.Y, rect.Width, h);
+        }
+
+        if (texture is { } tex)
+        {
+            // Crop the source in texture pixels; texture rows run top-down.
+            var u0 = (part.X - rect.X) / rect.Width * tex.Width;
+            var v0 = (rect.Top - part.Top) / rect.Height * tex.Height;
+            var source = new Rectangle(u0, v0, part.Width / rect.Width * tex.Width, part.Height / rect.Height * tex.Height);
+            Raylib.DrawTexturePro(tex, source, ToScreen(part), Vector2.Zero, 0, ToRaylib(image.Color));
+            return;
+        }
+
+        if (image.CornerRadius > 0.5f)
+        {
+            PushClip(part);
+            FillRect(rect, image.Color, image.CornerRadius);
+            PopClip();
+        }
+        else
+        {
+            FillRect(part, image.Color);
+        }
+    }
+
+    /// <summary>A pie sweep from the top, drawn as a triangle fan over the rectangle with matching texture coordinates.</summary>
+    private void DrawRadial(in ImageDraw image, Texture2D? texture, float fill)
+    {
+        var rect = image.Rect;
+        var count = RadialFill.BuildFan(rect, fill, image.FillClockwise, fan);
+        var center = rect.Center;
+        var c = ToRaylib(image.Color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i + 1 < count; i++)
+        {
+            Vertex(rect, center);
+            Vertex(rect, fan[i]);
+            Vertex(rect, fan[i + 1]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Vertex(RectF rect, Vector2 p)
+    {
+        Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (rect.Top - p.Y) / rect.Height);
+        Rlgl.Vertex2f(p.X, canvasHeight - p.Y);
+    }
+
+    public void FillCircle(Vector2 center, float radius, PColor color)
+    {
+        if (color.A > 0 && radius > 0)
+        {
+            Raylib.DrawCircleV(new Vector2(center.X, canvasHeight - center.Y), radius, ToRaylib(color));
+        }
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, PColor color)
+    {
+        if (color.A > 0 && thickness > 0)
+        {
+            Raylib.DrawLineEx(new Vector2(from.X, canvasHeight - from.Y), new Vector2(to.X, canvasHeight - to.Y), thickness, ToRaylib(color));
+        }
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float fontSize, bool bold, PColor color)
+    {
+        if (color.A <= 0 || text.Length == 0 || fontSize <= 0)
+        {
+            return;
+        }
+
+        var font = fonts.Get(fontSize, bold);
+
+        // The line box is 1.2 em; glyph boxes are 1 em, so centre them in it.
+        var position = new Vector2(MathF.Round(topLeft.X), MathF.Round(canvasHeight - topLeft.Y + (fontSize * 0.1f)));
+        Raylib.DrawTextEx(font, text, position, fontSize, 0, ToRaylib(color));
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var r = ToScreen(rect);
+        if (clips.Count > 0)
+        {
+            r = Intersect(clips.Peek(), r);
+        }
+        else
+        {
+            Raylib.BeginScissorMode(0, 0, 1, 1);
+        }
+
+        clips.Push(r);
+        ApplyScissor(r);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            return;
+        }
+
+        clips.Pop();
+        if (clips.Count == 0)
+        {
+            Raylib.EndScissorMode();
+        }
+        else
+        {
+            ApplyScissor(clips.Peek());
+        }
+    }
+
+    /// <summary>Ends any clip left open by a frame that threw half-way.</summary>
+    public void ResetClips()
+    {
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private static void ApplyScissor(Rectangle r)
+    {
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x = Math.Max(a.X, b.X);
+        var y = Math.Max(a.Y, b.Y);
+        var right = Math.Min(a.X + a.Width, b.X + b.Width);
+        var bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+    }
+
+    private Rectangle ToScreen(RectF rect) => new(rect.X, canvasHeight - rect.Top, rect.Width, rect.Height);
+
+    private static float Roundness(RectF rect, float radius)
+    {
+        var shorter = Math.Min(rect.Width, rect.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0f, 1f);
+    }
+
+    internal static RColor ToRaylib(PColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        textures.Dispose();
+    }
+}

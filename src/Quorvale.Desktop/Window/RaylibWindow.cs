@@ -1,0 +1,181 @@
+using System.Numerics;
+using Quorvale.Desktop.Rendering;
+using Quorvale.Desktop.Scripting;
+using Quorvale.Platform;
+using Quorvale.Platform.Logging;
+using Raylib_cs;
+
+namespace Quorvale.Desktop.Window;
+
+/// <summary>
+/// The game in a native window: the canvas is drawn into a 720×1280 render texture and scaled into the
+/// window with letterboxing. Mouse is the pointer, Escape the back key, minimising pauses the app.
+/// </summary>
+internal sealed class RaylibWindow : IDisposable
+{
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private static readonly (KeyboardKey Key, string Name)[] Keys =
+    [
+        (KeyboardKey.Escape, "Escape"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
+        (KeyboardKey.Backspace, "Backspace"), (KeyboardKey.Delete, "Delete"), (KeyboardKey.Left, "Left"),
+        (KeyboardKey.Right, "Right"), (KeyboardKey.Home, "Home"), (KeyboardKey.End, "End"), (KeyboardKey.Tab, "Tab"),
+    ];
+
+    private readonly Runtime runtime;
+    private readonly DesktopOptions options;
+    private readonly Vector2 canvas;
+    private readonly RenderTexture2D target;
+    private readonly RaylibPainter painter;
+    private readonly ScreenShake shake = new();
+    private readonly List<HostInput> inputs = [];
+    private bool minimised;
+    private bool pointerHeld;
+    private Vector2 lastPointer = new(-1, -1);
+
+    public RaylibWindow(Runtime runtime, DesktopOptions options, string fontFolder)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        canvas = runtime.CanvasSize;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.FixedStep ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Quorvale");
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.FixedStep ? 0 : 60);
+        target = Raylib.LoadRenderTexture((int)canvas.X, (int)canvas.Y);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        painter = new RaylibPainter(canvas.Y, fontFolder, runtime.Resources.Root);
+        runtime.TextMetrics = painter;
+        runtime.Render = Render;
+    }
+
+    public RaylibPainter Painter => painter;
+
+    /// <summary>Starts the desktop stand-in for vibration.</summary>
+    public void Shake(double seconds) => shake.Start(runtime.Time.RealTime, seconds);
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Collects this frame's window events (resize, minimise, mouse, keys, typed text) as host inputs.</summary>
+    public void PollEvents(List<HostInput> into)
+    {
+        var nowMinimised = Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            runtime.SetPaused(minimised);
+        }
+
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvas);
+        var pointer = box.ToCanvas(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pointerHeld = true;
+            into.Add(new HostInput(HostInputKind.PointerDown, pointer));
+        }
+        else if (pointer != lastPointer)
+        {
+            into.Add(new HostInput(HostInputKind.PointerMove, pointer));
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && pointerHeld)
+        {
+            pointerHeld = false;
+            into.Add(new HostInput(HostInputKind.PointerUp, pointer));
+        }
+
+        lastPointer = pointer;
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            into.Add(new HostInput(HostInputKind.Wheel, pointer, wheel));
+        }
+
+        foreach (var (key, name) in Keys)
+        {
+            if (Raylib.IsKeyPressed(key) || (key != KeyboardKey.Escape && Raylib.IsKeyPressedRepeat(key)))
+            {
+                into.Add(new HostInput(HostInputKind.Key, pointer, Key: name));
+            }
+        }
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is >= 32 and <= 0xFFFF)
+            {
+                into.Add(new HostInput(HostInputKind.Text, pointer, Char: (char)c));
+            }
+        }
+    }
+
+    /// <summary>Draws the scenes into the canvas texture; installed as the runtime's render step.</summary>
+    private void Render(Runtime rt)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(14, 18, 38, 255));
+
+        // Blend alpha separately so translucent drawing does not punch holes in the canvas texture.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        try
+        {
+            SceneDrawing.Draw(rt, painter);
+        }
+        catch (Exception ex)
+        {
+            rt.ReportException(ex, "drawing the frame");
+        }
+        finally
+        {
+            painter.ResetClips();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Shows the canvas texture in the window.</summary>
+    public void Present()
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvas);
+        var offset = shake.Offset(runtime.Time.RealTime) * box.Scale;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var source = new Rectangle(0, 0, canvas.X, -canvas.Y);
+        var dest = new Rectangle(box.OffsetX + offset.X, box.OffsetY + offset.Y, canvas.X * box.Scale, canvas.Y * box.Scale);
+        Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the canvas (720×1280, without letterbox) as a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        runtime.Log.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"Screenshot written to {full}" : $"Could not write screenshot {full}");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        runtime.Render = null;
+        painter.Dispose();
+        Raylib.UnloadRenderTexture(target);
+        Raylib.CloseWindow();
+    }
+
+    internal List<HostInput> InputBuffer => inputs;
+}
