@@ -1,3 +1,4 @@
+using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Scripting;
 using Quorvale.Desktop.Window;
 using Quorvale.Platform;
@@ -111,6 +112,8 @@ internal sealed class DesktopHost : IDisposable
 
     private int RunHeadless()
     {
+        var painter = new NullPainter();
+        Runtime.Render = rt => SceneDrawing.Draw(rt, painter);
         var frame = 0;
         var limit = options.Frames;
         while (!Runtime.QuitRequested && (limit is null || frame < limit))

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quorvale.Desktop;
+using Quorvale.Desktop.Gallery;
+using Quorvale.Desktop.Rendering;
+using Quorvale.Platform;
+using Quorvale.Platform.Logging;
+using Quorvale.Platform.Timing;
+
+namespace Quorvale.Bench;
+
+/// <summary>
+/// Drives the toolkit gallery headless — updates, tweens, particles and the full render walk into a
+/// painter that draws nothing — and reports the frame cost and the managed bytes allocated per frame.
+/// </summary>
+internal static class GalleryBench
+{
+    private const int WarmUpFrames = 1_000;
+
+    public static int Run(string[] args)
+    {
+        var frames = 10_000;
+        if (args.Length >= 2 && args[0] == "--frames")
+        {
+            frames = int.Parse(args[1], CultureInfo.InvariantCulture);
+        }
+
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Clock = new ManualClock(),
+            Log = new ConsoleLog { MinimumLevel = LogLevel.Warning },
+            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
+        });
+        using var bind = runtime.Bind();
+        var painter = new NullPainter();
+        runtime.Render = rt => SceneDrawing.Draw(rt, painter);
+        runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        runtime.Scenes.LoadScene(GalleryScene.Name);
+
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            runtime.Step(DesktopHost.FixedFrame);
+        }
+
+        var costs = new double[frames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var gcBefore = GC.CollectionCount(0);
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            runtime.Step(DesktopHost.FixedFrame);
+            costs[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(costs);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gallery frames={frames} warmup={WarmUpFrames}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame cost median={costs[frames / 2]:F1} us p99={costs[(int)(frames * 0.99)]:F1} us max={costs[^1]:F1} us"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated={allocated} bytes total, {(double)allocated / frames:F2} bytes/frame, gen0 collections={GC.CollectionCount(0) - gcBefore}"));
+        return 0;
+    }
+}
