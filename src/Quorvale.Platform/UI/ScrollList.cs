@@ -117,8 +117,9 @@ public sealed class ScrollList : Component, IClipper, IInitializePotentialDragHa
             return;
         }
 
+        // Anchored at the press, so the content stays under the finger across the drag threshold.
         IsDragging = true;
-        dragStartPointer = eventData.Position;
+        dragStartPointer = eventData.PressPosition;
         dragStartContent = Content.LocalPosition;
         StopMovement();
     }
