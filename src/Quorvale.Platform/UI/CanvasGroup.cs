@@ -1,3 +1,4 @@
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
 
 namespace Quorvale.Platform.UI;
@@ -7,7 +8,7 @@ namespace Quorvale.Platform.UI;
 /// <see cref="Interactable"/> false disables every control under it, <see cref="BlocksRaycasts"/> false lets the
 /// pointer pass through the subtree to whatever lies below.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IHasAlpha
 {
     private float alpha = 1f;
 

@@ -10,7 +10,7 @@ namespace Quorvale.Platform.UI;
 /// uses the toast registered with the runtime (a toast placed in a scene registers itself when it wakes) or
 /// builds a plain one in the persistent scene. It never catches the pointer.
 /// </summary>
-public sealed class Toast : Component
+public sealed class Toast : Component, IHasAlpha
 {
     private float hold;
     private float timer;
