@@ -8,7 +8,8 @@ namespace Quorvale.Platform.Input;
 /// <see cref="PointerDown"/>, <see cref="PointerMove"/>, <see cref="PointerUp"/>, <see cref="Wheel(float)"/>,
 /// <see cref="KeyDown"/>, <see cref="KeyUp"/> and <see cref="TextInput(char)"/> between frames, in canvas pixels.
 /// A press goes to the topmost element under the pointer and bubbles up to the nearest handler; a drag stays
-/// with the object that began it; the focused text target receives characters and keys.
+/// with the object that began it; the focused text target receives characters and keys (the back key too,
+/// which then raises no back event).
 /// </summary>
 public sealed class InputSystem
 {
@@ -28,6 +29,7 @@ public sealed class InputSystem
     private readonly bool[] keysPressed = new bool[KeyCount];
     private bool pointerDownThisFrame;
     private bool pointerUpThisFrame;
+    private bool backTakenByFocus;
 
     public InputSystem(Runtime runtime)
     {
@@ -326,12 +328,16 @@ public sealed class InputSystem
             keysPressed[(int)key] = true;
         }
 
+        var isBack = key is Key.Escape or Key.Back;
         if (Focused is { } focused)
         {
+            // While typing, the back key only leaves the field; it must not also close the screen.
+            backTakenByFocus |= isBack;
             Deliver(focused, key);
+            return;
         }
 
-        if (key is Key.Escape or Key.Back)
+        if (isBack)
         {
             WasBackPressed = true;
             Raise(BackPressed, "back-key handler");
@@ -340,11 +346,19 @@ public sealed class InputSystem
 
     private void HandleKeyUp(Key key)
     {
-        if (key is Key.Escape or Key.Back)
+        if (key is not (Key.Escape or Key.Back))
         {
-            WasBackReleased = true;
-            Raise(BackReleased, "back-key handler");
+            return;
         }
+
+        if (backTakenByFocus)
+        {
+            backTakenByFocus = false;
+            return;
+        }
+
+        WasBackReleased = true;
+        Raise(BackReleased, "back-key handler");
     }
 
     private void HandleText(char character)

@@ -113,7 +113,7 @@ public sealed class CountdownLabel : Component
         }
 
         shownSeconds = seconds;
-        if (Label is { } label)
+        if ((Label ??= GetComponent<Text>()) is { } label)
         {
             label.Value = Format(seconds);
         }

@@ -6,7 +6,7 @@ namespace Quorvale.Platform.UI;
 
 /// <summary>
 /// A one-line text entry. A click focuses it (caret at the end); typed characters are filtered by
-/// <see cref="ContentType"/> and <see cref="CharacterLimit"/>; Enter, Escape, a press elsewhere or hiding it
+/// <see cref="ContentType"/> and <see cref="CharacterLimit"/>; Enter, the back key, a press elsewhere or hiding it
 /// ends the edit. Shows its text in <see cref="TextComponent"/> (masked for passwords, never as rich text)
 /// and <see cref="Placeholder"/> while empty.
 /// </summary>
@@ -28,7 +28,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextInputTar
 
     public UIEvent<string> OnValueChanged { get; } = new();
 
-    /// <summary>Runs with the text when an edit ends (Enter, Escape, focus lost, hidden).</summary>
+    /// <summary>Runs with the text when an edit ends (Enter, back key, focus lost, hidden).</summary>
     public UIEvent<string> OnEndEdit { get; } = new();
 
     /// <summary>Runs with the text when Enter ends the edit, after <see cref="OnEndEdit"/>.</summary>
@@ -248,6 +248,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextInputTar
                 Submit();
                 break;
             case Key.Escape:
+            case Key.Back:
                 DeactivateInputField();
                 break;
             case Key.Backspace when at > 0 && !ReadOnly:

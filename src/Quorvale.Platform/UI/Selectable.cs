@@ -66,7 +66,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Puts the tint of the current state on the target graphic.</summary>
     protected void ApplyTint()
     {
-        if (TargetGraphic is not { } graphic)
+        // Looked up late as well, for a graphic added after the control.
+        if ((TargetGraphic ??= GetComponent<Graphic>()) is not { } graphic)
         {
             return;
         }

@@ -152,6 +152,18 @@ public sealed class PointerRoutingTests : IDisposable
         Assert.Equal(button.NormalColor, image.Tint);
     }
 
+    [Fact]
+    public void ImageAddedAfterTheButtonStillShowsItsState()
+    {
+        var obj = new SceneObject("btn") { Size = new Vector2(100, 100), Position = new Vector2(360, 640) };
+        var button = obj.AddComponent(new Button { Interactable = false });
+        var image = obj.AddComponent<Image>();
+
+        host.Step();
+
+        Assert.Equal(button.DisabledColor, image.Tint);
+    }
+
     [Theory]
     [InlineData(0.2, 2)]
     [InlineData(0.5, 1)]

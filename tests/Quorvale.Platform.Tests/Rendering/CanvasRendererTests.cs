@@ -156,12 +156,16 @@ public sealed class CanvasRendererTests : IDisposable
     }
 
     [Fact]
-    public void SteadyFrameDrawsWithoutAllocating()
+    public void SteadyFrameUpdatesAndDrawsWithoutAllocating()
     {
         var viewport = UiHost.Box("list", 360, 640, 400, 400);
         var content = new SceneObject("content", viewport) { Size = new Vector2(400, 10), Pivot = new Vector2(0.5f, 1), LocalPosition = new Vector2(0, 200) };
         content.AddComponent(new VerticalLayout { Spacing = 4, FitHeight = true });
         viewport.AddComponent(new ScrollList { Content = content });
+        var field = UiHost.Box("input", 360, 1100, 300, 60);
+        var fieldText = new SceneObject("Text", field) { Size = new Vector2(280, 50) }.AddComponent<Text>();
+        field.AddComponent(new InputField { TextComponent = fieldText, Text = "typed" }).ActivateInputField();
+        UiHost.Box("btn", 360, 1200, 200, 60).AddComponent<Button>();
         for (var i = 0; i < 8; i++)
         {
             var row = UiHost.Box($"row{i}", 0, 0, 400, 80, content);
@@ -179,6 +183,8 @@ public sealed class CanvasRendererTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
         {
+            host.Runtime.Input.Process();
+            host.Runtime.Scenes.UpdateComponents(1 / 60f);
             host.Renderer.Render(host.Runtime, painter);
         }
 

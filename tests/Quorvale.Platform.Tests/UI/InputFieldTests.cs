@@ -161,6 +161,24 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void BackKeyWhileTypingEndsTheEditWithoutRaisingBack()
+    {
+        var backs = 0;
+        host.Input.BackPressed += () => backs++;
+        host.Input.BackReleased += () => backs++;
+        host.Click(FieldCentre);
+        host.Type("q");
+
+        host.Key(Key.Escape);
+        var afterFirst = backs;
+        host.Key(Key.Escape);
+
+        Assert.Equal(["q"], ended);
+        Assert.Equal(0, afterFirst);
+        Assert.Equal(2, backs);
+    }
+
+    [Fact]
     public void HidingTheFieldEndsTheEdit()
     {
         host.Click(FieldCentre);
