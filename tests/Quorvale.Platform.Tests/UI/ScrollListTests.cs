@@ -153,6 +153,23 @@ public sealed class ScrollListTests : IDisposable
     }
 
     [Fact]
+    public void HorizontalListScrollsSidewaysWithinItsBounds()
+    {
+        var strip = UiHost.Box("strip", 360, 200, 400, 100, color: Color.Clear);
+        var row = new SceneObject("row", strip) { Size = new Vector2(1000, 100), Pivot = new Vector2(0, 0.5f), LocalPosition = new Vector2(-200, 0) };
+        var sideways = strip.AddComponent(new ScrollList { Content = row, Vertical = false, Horizontal = true, Inertia = false });
+
+        host.Drag(new Vector2(500, 200), new Vector2(200, 200));
+        var dragged = (row.WorldRect.Left, sideways.HorizontalNormalizedPosition);
+        host.Drag(new Vector2(500, 200), new Vector2(100, 200));
+
+        Assert.Equal(160 - 300, dragged.Left, 0.01f);
+        Assert.Equal(0.5f, dragged.HorizontalNormalizedPosition, 0.001f);
+        Assert.Equal(160 - 600, row.WorldRect.Left, 0.01f);
+        Assert.Equal(200, row.WorldRect.Y + 50, 0.01f);
+    }
+
+    [Fact]
     public void ValueChangedReportsTheNewPosition()
     {
         var seen = new List<Vector2>();
