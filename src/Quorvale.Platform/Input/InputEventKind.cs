@@ -1,0 +1,12 @@
+namespace Quorvale.Platform.Input;
+
+internal enum InputEventKind
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    Wheel,
+    KeyDown,
+    KeyUp,
+    Text,
+}

@@ -1,0 +1,159 @@
+using Quorvale.Platform.Scenes;
+using Quorvale.Platform.UI;
+
+namespace Quorvale.Platform.Rendering;
+
+/// <summary>
+/// Draws a runtime's scenes through a painter: the active scene, then the persistent scene on top, each
+/// depth-first in sibling order. Inactive objects are skipped with their subtrees; a graphic whose bounds
+/// lie entirely outside the canvas (or outside the enclosing clips) is not drawn, but its children are still
+/// visited. Canvas-group opacities multiply down the tree; a clipper pushes its rectangle for its children.
+/// Layout groups are applied before their children are drawn. Allocates nothing per frame.
+/// </summary>
+public sealed class CanvasRenderer
+{
+    private IPainter painter = null!;
+
+    /// <summary>Graphics drawn by the last <see cref="Render"/>.</summary>
+    public int DrawnGraphics { get; private set; }
+
+    /// <summary>Makes the runtime draw every frame through <paramref name="painter"/>.</summary>
+    public static CanvasRenderer Install(Runtime runtime, IPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(painter);
+        var renderer = new CanvasRenderer();
+        runtime.Render = rt => renderer.Render(rt, painter);
+        return renderer;
+    }
+
+    public void Render(Runtime runtime, IPainter target)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        painter = target;
+        DrawnGraphics = 0;
+        var canvas = new RectF(0, 0, runtime.CanvasSize.X, runtime.CanvasSize.Y);
+        try
+        {
+            Visit(runtime, runtime.Scenes.ActiveScene.Roots, 1f, canvas);
+            Visit(runtime, runtime.Scenes.Persistent.Roots, 1f, canvas);
+        }
+        finally
+        {
+            painter = null!;
+        }
+    }
+
+    private void Visit(Runtime runtime, IReadOnlyList<SceneObject> objects, float alpha, RectF clip)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            Visit(runtime, objects[i], alpha, clip);
+        }
+    }
+
+    private void Visit(Runtime runtime, SceneObject obj, float alpha, RectF clip)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        IClipper? clipper = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.Enabled || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case CanvasGroup group:
+                    alpha *= group.Alpha;
+                    break;
+                case ILayoutGroup layout:
+                    try
+                    {
+                        layout.ApplyLayout();
+                    }
+                    catch (Exception ex)
+                    {
+                        runtime.ReportException(ex, $"layout of {component.GetType().Name} on {obj.Path}");
+                    }
+
+                    break;
+            }
+
+            clipper ??= component as IClipper;
+        }
+
+        if (alpha <= 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is not IGraphic graphic || !component.Enabled || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            var bounds = component is IDrawBounds custom ? custom.DrawBounds : obj.WorldRect;
+            if (!bounds.Overlaps(clip))
+            {
+                continue;
+            }
+
+            DrawnGraphics++;
+            try
+            {
+                graphic.Draw(painter, alpha);
+            }
+            catch (Exception ex)
+            {
+                runtime.ReportException(ex, $"Draw of {component.GetType().Name} on {obj.Path}");
+            }
+        }
+
+        var children = obj.Children;
+        if (children.Count == 0)
+        {
+            return;
+        }
+
+        if (clipper is null)
+        {
+            for (var i = 0; i < children.Count; i++)
+            {
+                Visit(runtime, children[i], alpha, clip);
+            }
+
+            return;
+        }
+
+        var rect = clipper.ClipRect;
+        var inner = clip.Intersect(rect);
+        if (inner.Width <= 0 || inner.Height <= 0)
+        {
+            return;
+        }
+
+        painter.PushClip(rect);
+        try
+        {
+            for (var i = 0; i < children.Count; i++)
+            {
+                Visit(runtime, children[i], alpha, inner);
+            }
+        }
+        finally
+        {
+            painter.PopClip();
+        }
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Quorvale.Platform.Rendering;
+using Quorvale.Platform.Scenes;
+
+namespace Quorvale.Platform.UI;
+
+/// <summary>
+/// A label in the object's rectangle, with rich-text tags (<c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;size=N&gt;</c>, <c>&lt;b&gt;</c>),
+/// alignment, word wrap and line spacing. The layout is rebuilt only when the text, its style, the rectangle
+/// or the metrics change; drawing reuses the cached runs. Unlike images, texts let the pointer pass by default.
+/// </summary>
+public sealed class Text : Graphic, IDrawBounds
+{
+    private readonly TextLayout layout = new();
+    private TextLayout? measureLayout;
+    private string value = "";
+    private float fontSize = 28f;
+    private bool bold;
+    private bool wordWrap = true;
+    private bool richText = true;
+    private float lineSpacing = 1f;
+    private HorizontalAlignment horizontal;
+    private VerticalAlignment vertical;
+    private bool buildDirty = true;
+    private bool alignDirty = true;
+    private Vector2 builtSize = new(float.NaN);
+    private ITextMetrics? builtMetrics;
+    private float preferredWidth = float.NaN;
+
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+
+    /// <summary>The text as written, tags included.</summary>
+    public string Value
+    {
+        get => value;
+        set => Set(ref this.value, value ?? "");
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set => Set(ref fontSize, value > 0 ? value : 1f);
+    }
+
+    public bool Bold
+    {
+        get => bold;
+        set => Set(ref bold, value);
+    }
+
+    /// <summary>True: lines wrap at the rectangle's width. False: each line runs on past it.</summary>
+    public bool WordWrap
+    {
+        get => wordWrap;
+        set => Set(ref wordWrap, value);
+    }
+
+    /// <summary>False shows tags as plain characters (typed text, player names).</summary>
+    public bool RichText
+    {
+        get => richText;
+        set => Set(ref richText, value);
+    }
+
+    /// <summary>Multiplier of the distance from one line to the next.</summary>
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => Set(ref lineSpacing, value);
+    }
+
+    public HorizontalAlignment HorizontalAlignment
+    {
+        get => horizontal;
+        set
+        {
+            horizontal = value;
+            alignDirty = true;
+        }
+    }
+
+    public VerticalAlignment VerticalAlignment
+    {
+        get => vertical;
+        set
+        {
+            vertical = value;
+            alignDirty = true;
+        }
+    }
+
+    /// <summary>Number of laid-out lines.</summary>
+    public int LineCount
+    {
+        get
+        {
+            EnsureLayout();
+            return layout.Lines.Count;
+        }
+    }
+
+    /// <summary>Width of the widest line without wrapping: what the text needs to stay on its lines.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            EnsureLayout();
+            if (float.IsNaN(preferredWidth))
+            {
+                preferredWidth = GetPreferredSize(float.PositiveInfinity).X;
+            }
+
+            return preferredWidth;
+        }
+    }
+
+    /// <summary>Height of all lines at the current wrap width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureLayout();
+            return layout.ContentHeight;
+        }
+    }
+
+    /// <summary>Everything the text draws, on the canvas: its rectangle and any overflowing lines.</summary>
+    public RectF DrawBounds
+    {
+        get
+        {
+            EnsureLayout();
+            var rect = Owner.WorldRect;
+            if (layout.Lines.Count == 0)
+            {
+                return rect;
+            }
+
+            var scale = Owner.WorldScale;
+            var left = rect.X + (layout.ContentLeft * scale.X);
+            var top = rect.Top - (layout.ContentTop * scale.Y);
+            var content = new RectF(left, top - (layout.ContentHeight * scale.Y), layout.ContentWidth * scale.X, layout.ContentHeight * scale.Y);
+            var x = MathF.Min(rect.X, content.X);
+            var y = MathF.Min(rect.Y, content.Y);
+            return new RectF(x, y, MathF.Max(rect.Right, content.Right) - x, MathF.Max(rect.Top, content.Top) - y);
+        }
+    }
+
+    /// <summary>Size the text would take laid out at <paramref name="wrapWidth"/> (infinity: no wrapping).</summary>
+    public Vector2 GetPreferredSize(float wrapWidth)
+    {
+        measureLayout ??= new TextLayout();
+        measureLayout.Build(value, fontSize, bold, richText, wrapWidth, lineSpacing, Metrics);
+        return new Vector2(measureLayout.ContentWidth, measureLayout.ContentHeight);
+    }
+
+    public override void Draw(IPainter painter, float alpha)
+    {
+        EnsureLayout();
+        var runs = layout.Runs;
+        if (runs.Count == 0)
+        {
+            return;
+        }
+
+        var rect = Owner.WorldRect;
+        var scale = Owner.WorldScale;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var baseColor = run.Color is { } own ? own.WithAlpha(own.A * Color.A) : Color;
+            var color = Paint(baseColor, alpha);
+            if (color.A <= 0)
+            {
+                continue;
+            }
+
+            var topLeft = new Vector2(rect.X + (run.X * scale.X), rect.Top - (run.Y * scale.Y));
+            painter.DrawText(run.Text, topLeft, run.Size * scale.Y, run.Bold, color);
+        }
+    }
+
+    internal TextLayout Layout
+    {
+        get
+        {
+            EnsureLayout();
+            return layout;
+        }
+    }
+
+    internal ITextMetrics Metrics => (Owner?.Scene?.Runtime ?? Runtime.CurrentOrNull)?.TextMetrics ?? ApproximateTextMetrics.Instance;
+
+    private void Set<T>(ref T field, T newValue)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, newValue))
+        {
+            return;
+        }
+
+        field = newValue;
+        buildDirty = true;
+        preferredWidth = float.NaN;
+    }
+
+    private void EnsureLayout()
+    {
+        var metrics = Metrics;
+        var size = Owner?.Size ?? Vector2.Zero;
+        var wrap = wordWrap && size.X > 0 ? size.X : float.PositiveInfinity;
+        if (buildDirty || !ReferenceEquals(metrics, builtMetrics) || (wordWrap && size.X != builtSize.X))
+        {
+            layout.Build(value, fontSize, bold, richText, wrap, lineSpacing, metrics);
+            builtMetrics = metrics;
+            buildDirty = false;
+            alignDirty = true;
+            preferredWidth = float.NaN;
+        }
+
+        if (alignDirty || size != builtSize)
+        {
+            layout.Align(size.X, size.Y, horizontal, vertical);
+            builtSize = size;
+            alignDirty = false;
+        }
+    }
+}

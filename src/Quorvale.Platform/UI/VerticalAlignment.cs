@@ -1,0 +1,8 @@
+namespace Quorvale.Platform.UI;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}
