@@ -5,6 +5,7 @@ using Quorvale.Desktop.Gallery;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Platform;
 using Quorvale.Platform.Logging;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Timing;
 
 namespace Quorvale.Bench;
@@ -32,8 +33,7 @@ internal static class GalleryBench
             ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         using var bind = runtime.Bind();
-        var painter = new NullPainter();
-        runtime.Render = rt => SceneDrawing.Draw(rt, painter);
+        CanvasRenderer.Install(runtime, new NullPainter());
         runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         runtime.Scenes.LoadScene(GalleryScene.Name);
 

@@ -3,6 +3,7 @@ using Quorvale.Desktop.Scripting;
 using Quorvale.Desktop.Window;
 using Quorvale.Platform;
 using Quorvale.Platform.Logging;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Timing;
 
 namespace Quorvale.Desktop;
@@ -112,8 +113,7 @@ internal sealed class DesktopHost : IDisposable
 
     private int RunHeadless()
     {
-        var painter = new NullPainter();
-        Runtime.Render = rt => SceneDrawing.Draw(rt, painter);
+        CanvasRenderer.Install(Runtime, new NullPainter());
         var frame = 0;
         var limit = options.Frames;
         while (!Runtime.QuitRequested && (limit is null || frame < limit))

@@ -27,7 +27,7 @@ public class InputScriptTests
 
         due.Clear();
         script.TakeDue(1.5, due);
-        Assert.Equal([HostInputKind.PointerUp, HostInputKind.Key], due.Select(s => s.Input!.Value.Kind));
+        Assert.Equal([HostInputKind.PointerUp, HostInputKind.Key, HostInputKind.KeyUp], due.Select(s => s.Input!.Value.Kind));
         Assert.Equal("Escape", due[1].Input!.Value.Key);
 
         due.Clear();

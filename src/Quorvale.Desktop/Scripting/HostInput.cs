@@ -9,6 +9,7 @@ public enum HostInputKind
     PointerUp,
     Wheel,
     Key,
+    KeyUp,
     Text,
 }
 

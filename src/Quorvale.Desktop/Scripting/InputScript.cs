@@ -6,7 +6,7 @@ namespace Quorvale.Desktop.Scripting;
 /// <summary>
 /// A timed list of input events and commands for automated runs, one per line:
 /// <c>TIME down X Y</c>, <c>TIME move X Y</c>, <c>TIME up X Y</c>, <c>TIME click X Y</c> (down, then up a frame later),
-/// <c>TIME drag X1 Y1 X2 Y2 SECONDS</c>, <c>TIME wheel DELTA</c>, <c>TIME key NAME</c> (Escape, Enter, Backspace…),
+/// <c>TIME drag X1 Y1 X2 Y2 SECONDS</c>, <c>TIME wheel DELTA</c>, <c>TIME key NAME</c> (pressed, released a frame later: Escape, Enter, Backspace…),
 /// <c>TIME text WORDS</c>, <c>TIME screenshot FILE</c>, <c>TIME quit</c>. TIME is seconds from the start;
 /// X and Y are canvas pixels with the origin at the bottom-left. Blank lines and lines starting with # are ignored.
 /// </summary>
@@ -84,6 +84,7 @@ public sealed class InputScript
                 break;
             case "key":
                 steps.Add(new ScriptStep(time, new HostInput(HostInputKind.Key, Vector2.Zero, Key: p[2])));
+                steps.Add(new ScriptStep(time + FrameGap, new HostInput(HostInputKind.KeyUp, Vector2.Zero, Key: p[2])));
                 break;
             case "text":
                 foreach (var c in string.Join(' ', p[2..]))

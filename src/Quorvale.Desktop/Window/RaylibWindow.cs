@@ -3,7 +3,9 @@ using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Scripting;
 using Quorvale.Platform;
 using Quorvale.Platform.Logging;
+using Quorvale.Platform.Rendering;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Quorvale.Desktop.Window;
 
@@ -31,6 +33,7 @@ internal sealed class RaylibWindow : IDisposable
     private readonly RenderTexture2D target;
     private readonly RaylibPainter painter;
     private readonly ScreenShake shake = new();
+    private readonly CanvasRenderer renderer = new();
     private readonly List<HostInput> inputs = [];
     private bool minimised;
     private bool pointerHeld;
@@ -102,6 +105,11 @@ internal sealed class RaylibWindow : IDisposable
             {
                 into.Add(new HostInput(HostInputKind.Key, pointer, Key: name));
             }
+
+            if (Raylib.IsKeyReleased(key))
+            {
+                into.Add(new HostInput(HostInputKind.KeyUp, pointer, Key: name));
+            }
         }
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -124,7 +132,7 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         try
         {
-            SceneDrawing.Draw(rt, painter);
+            renderer.Render(rt, painter);
         }
         catch (Exception ex)
         {
