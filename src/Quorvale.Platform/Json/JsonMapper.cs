@@ -18,7 +18,8 @@ public static class JsonMapper
 {
     private static readonly ConcurrentDictionary<Type, ValueMapper> Mappers = new();
 
-    private const int MaxDepth = 64;
+    // Below the JSON writer's own limit of 64 levels.
+    private const int MaxDepth = 48;
 
     /// <summary>How <see cref="ToJson"/> writes text: compact, non-ASCII letters kept as they are.</summary>
     public static JsonSerializerOptions WriteOptions { get; } = new()

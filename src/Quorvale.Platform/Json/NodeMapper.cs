@@ -20,11 +20,13 @@ internal sealed class NodeMapper : ValueMapper
             return true;
         }
 
-        var node = element.ValueKind switch
+        // A clone, because the parsed document is gone once mapping ends.
+        var own = element.Clone();
+        var node = own.ValueKind switch
         {
-            JsonValueKind.Object => JsonObject.Create(element),
-            JsonValueKind.Array => JsonArray.Create(element),
-            _ => (JsonNode?)JsonValue.Create(element.Clone()),
+            JsonValueKind.Object => JsonObject.Create(own),
+            JsonValueKind.Array => JsonArray.Create(own),
+            _ => (JsonNode?)JsonValue.Create(own),
         };
         if (node is null || !Type.IsInstanceOfType(node))
         {

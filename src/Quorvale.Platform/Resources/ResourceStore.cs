@@ -124,7 +124,7 @@ public sealed class ResourceStore
         }
 
         var segments = path.Split('/', '\\');
-        if (segments.Any(s => s is ".." or "."))
+        if (segments.Any(s => s == ".."))
         {
             return Refuse(path, quiet);
         }
