@@ -24,6 +24,9 @@ public sealed class FileSecureStore : ISecureStore
     private readonly ILog? log;
     private readonly byte[] key;
 
+    // False when the files exist but cannot be read: writing would then destroy credentials a later run could read.
+    private bool persistent = true;
+
     public FileSecureStore(string path, string keyPath, ILog? log = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
@@ -135,6 +138,7 @@ public sealed class FileSecureStore : ISecureStore
         {
             // Without a key file nothing can be kept across runs; this run still works from memory.
             log?.Write(LogLevel.Warning, $"Secure store key {KeyPath} is not usable ({ex.GetType().Name}); credentials will not be kept.");
+            persistent = false;
             isNew = true;
             return RandomNumberGenerator.GetBytes(KeySize);
         }
@@ -156,6 +160,12 @@ public sealed class FileSecureStore : ISecureStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log?.Write(LogLevel.Warning, $"Secure store {Path} could not be read ({ex.GetType().Name}); starting empty.");
+            persistent = false;
+            return;
+        }
+
+        if (!persistent)
+        {
             return;
         }
 
@@ -196,6 +206,11 @@ public sealed class FileSecureStore : ISecureStore
 
     private void Persist()
     {
+        if (!persistent)
+        {
+            return;
+        }
+
         var plain = JsonSerializer.SerializeToUtf8Bytes(values);
         try
         {

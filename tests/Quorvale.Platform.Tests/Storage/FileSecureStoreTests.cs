@@ -132,6 +132,28 @@ public sealed class FileSecureStoreTests : IDisposable
     }
 
     [Fact]
+    public void AKeyThatCannotBeReadNeverLeadsToOverwritingTheStoredCredentials()
+    {
+        Open().Set("PlayerAuth", Token);
+        var before = File.ReadAllBytes(SecurePath);
+        var savedKey = File.ReadAllBytes(KeyPath);
+        File.Delete(KeyPath);
+        Directory.CreateDirectory(KeyPath);
+        var log = new MemoryLog();
+
+        var blocked = Open(log);
+        blocked.Set("PlayerAuth", "replacement");
+
+        Assert.Equal("replacement", blocked.Get("PlayerAuth"));
+        Assert.Equal(before, File.ReadAllBytes(SecurePath));
+        Assert.True(log.Count(LogLevel.Warning) >= 1);
+
+        Directory.Delete(KeyPath);
+        File.WriteAllBytes(KeyPath, savedKey);
+        Assert.Equal(Token, Open().Get("PlayerAuth"));
+    }
+
+    [Fact]
     public void NoSecureValueReachesTheSettingsFileOrTheLog()
     {
         var data = new DataFolder(folder.Path);
