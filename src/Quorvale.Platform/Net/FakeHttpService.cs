@@ -98,7 +98,7 @@ public sealed class FakeHttpService : IHttpService
         var runtime = Runtime.CurrentOrNull;
         var frame = runtime?.Time.FrameCount ?? lastFrame + 1;
         lastFrame = frame;
-        if (disposed || HoldResponses)
+        if (disposed || HoldResponses || pending.Count == 0)
         {
             return;
         }
