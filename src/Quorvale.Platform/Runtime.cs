@@ -36,13 +36,13 @@ public sealed class Runtime : IDisposable
         Secure = options.Secure ?? new MemorySecureStore();
         Resources = options.Resources ?? new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Log);
         Audio = options.Audio ?? new SilentAudio();
-        Device = options.Device ?? new LocalDeviceInfo();
+        Device = options.Device ?? new LocalDeviceInfo(Prefs, new RecordingUrlOpener(), Log);
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(Time);
         Tasks = new TaskRunner(this);
         Tweens = new TweenManager(Time);
         Input = new InputSystem(this);
-        Http = options.Http ?? new HttpService(this);
+        Http = options.Http ?? new HttpService(this, options.HttpHandler);
     }
 
     /// <summary>The runtime bound to this thread. Throws when none is bound.</summary>
@@ -148,6 +148,7 @@ public sealed class Runtime : IDisposable
             Tasks.Update();
             Tweens.Update();
             Http.DeliverCompleted();
+            Prefs.SaveIfDue(Time.RealTime);
             InFrame = false;
             Scenes.RunPendingLoad();
             Render?.Invoke(this);

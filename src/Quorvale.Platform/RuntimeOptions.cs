@@ -26,6 +26,9 @@ public sealed class RuntimeOptions
 
     public IHttpService? Http { get; init; }
 
+    /// <summary>When <see cref="Http"/> is null: the handler the default <see cref="HttpService"/> sends through (an in-process server).</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
+
     public IAudio? Audio { get; init; }
 
     public IDeviceInfo? Device { get; init; }

@@ -1,6 +1,9 @@
 namespace Quorvale.Platform.Storage;
 
-/// <summary>The persistent key-value store of the device's settings.</summary>
+/// <summary>
+/// The persistent key-value store of the device's settings. Each key holds one string, int or float; a getter of
+/// another type answers its default. Main thread.
+/// </summary>
 public interface IKeyValueStore
 {
     bool HasKey(string key);
@@ -9,8 +12,23 @@ public interface IKeyValueStore
 
     void SetString(string key, string value);
 
+    /// <summary>The int under <paramref name="key"/>; the default when absent or not an int.</summary>
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+
+    /// <summary>The float under <paramref name="key"/> (an int is widened); the default when absent or a string.</summary>
+    float GetFloat(string key, float defaultValue = 0f);
+
+    void SetFloat(string key, float value);
+
     void DeleteKey(string key);
 
-    /// <summary>Writes pending changes to disk.</summary>
+    void DeleteAll();
+
+    /// <summary>Writes pending changes to disk now.</summary>
     void Save();
+
+    /// <summary>Called once a frame with the runtime's real time; writes pending changes when a save is due.</summary>
+    void SaveIfDue(double now);
 }

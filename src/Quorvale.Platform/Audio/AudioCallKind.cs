@@ -1,0 +1,12 @@
+namespace Quorvale.Platform.Audio;
+
+public enum AudioCallKind
+{
+    OneShot,
+    PlayMusic,
+    StopMusic,
+    PlayLoop,
+    StopLoop,
+    StopAll,
+    Vibrate,
+}

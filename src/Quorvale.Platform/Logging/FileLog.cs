@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text;
+
+namespace Quorvale.Platform.Logging;
+
+/// <summary>
+/// Log lines appended to a file that rolls over at <see cref="MaxBytes"/>: "quorvale.log" becomes "quorvale.log.1",
+/// the older ones move up, and at most <see cref="KeepFiles"/> files exist. Thread-safe; a failing disk never throws
+/// into the caller.
+/// </summary>
+public sealed class FileLog : ILog, IDisposable
+{
+    public const long DefaultMaxBytes = 1024 * 1024;
+    public const int DefaultKeepFiles = 3;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly Lock gate = new();
+    private readonly Func<DateTime> utcNow;
+    private FileStream? stream;
+    private bool disposed;
+
+    public FileLog(string path, long maxBytes = DefaultMaxBytes, int keepFiles = DefaultKeepFiles, Func<DateTime>? utcNow = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(keepFiles, 1);
+        Path = System.IO.Path.GetFullPath(path);
+        MaxBytes = maxBytes;
+        KeepFiles = keepFiles;
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+    }
+
+    public string Path { get; }
+
+    public long MaxBytes { get; }
+
+    /// <summary>Files kept, the current one included.</summary>
+    public int KeepFiles { get; }
+
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel)
+        {
+            return;
+        }
+
+        var line = Utf8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{utcNow():yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}\n"));
+        lock (gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            try
+            {
+                var file = Open();
+                if (file.Length > 0 && file.Length + line.Length > MaxBytes)
+                {
+                    Roll();
+                    file = Open();
+                }
+
+                file.Write(line);
+                file.Flush();
+            }
+            catch (IOException)
+            {
+                Close();
+            }
+            catch (UnauthorizedAccessException)
+            {
+                Close();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            disposed = true;
+            Close();
+        }
+    }
+
+    private FileStream Open()
+    {
+        if (stream is null)
+        {
+            var folder = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        }
+
+        return stream;
+    }
+
+    private void Roll()
+    {
+        Close();
+        if (KeepFiles == 1)
+        {
+            File.Delete(Path);
+            return;
+        }
+
+        File.Delete(ArchivePath(KeepFiles - 1));
+        for (var i = KeepFiles - 2; i >= 1; i--)
+        {
+            var from = ArchivePath(i);
+            if (File.Exists(from))
+            {
+                File.Move(from, ArchivePath(i + 1), overwrite: true);
+            }
+        }
+
+        File.Move(Path, ArchivePath(1), overwrite: true);
+    }
+
+    private string ArchivePath(int index) => string.Create(CultureInfo.InvariantCulture, $"{Path}.{index}");
+
+    private void Close()
+    {
+        stream?.Dispose();
+        stream = null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quorvale.Platform.Storage;
+
+internal enum PrefKind
+{
+    String,
+    Int,
+    Float,
+}

@@ -1,0 +1,78 @@
+using Quorvale.Platform.Storage;
+
+namespace Quorvale.Platform.Tests.Storage;
+
+public sealed class FileKeyValueStoreSavingTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    private string PrefsPath => folder.File("prefs.json");
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public async Task PeriodicSaveWaitsForTheIntervalAndThenWrites()
+    {
+        var store = new FileKeyValueStore(PrefsPath) { SaveInterval = 2.0 };
+        store.SaveIfDue(10.0);
+        store.SetInt("Player_Gold", 5);
+
+        store.SaveIfDue(11.9);
+        await store.PendingWrite;
+        Assert.False(File.Exists(PrefsPath));
+
+        store.SaveIfDue(12.0);
+        await store.PendingWrite;
+        Assert.Equal(5, new FileKeyValueStore(PrefsPath).GetInt("Player_Gold"));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public async Task PeriodicSaveWritesNothingWithoutChanges()
+    {
+        var store = new FileKeyValueStore(PrefsPath);
+        store.SetInt("Player_Gold", 5);
+        store.Save();
+        File.Delete(PrefsPath);
+
+        store.SaveIfDue(0);
+        store.SaveIfDue(100);
+        await store.PendingWrite;
+
+        Assert.False(File.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void SettingTheSameValueAgainIsNotAChange()
+    {
+        var store = new FileKeyValueStore(PrefsPath);
+        store.SetInt("GameSound", 1);
+        store.Save();
+
+        store.SetInt("GameSound", 1);
+
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public async Task TheRuntimeSavesChangedSettingsDuringFramesAndOnDispose()
+    {
+        var store = new FileKeyValueStore(PrefsPath);
+        using (var runtime = TestRuntime.Create(prefs: store))
+        {
+            runtime.Step(TestRuntime.Frame);
+            store.SetInt("Player_Gold", 42);
+            for (var i = 0; i < 150; i++)
+            {
+                runtime.Step(TestRuntime.Frame);
+            }
+
+            await store.PendingWrite;
+            Assert.Equal(42, new FileKeyValueStore(PrefsPath).GetInt("Player_Gold"));
+
+            store.SetInt("Player_Gold", 43);
+        }
+
+        Assert.Equal(43, new FileKeyValueStore(PrefsPath).GetInt("Player_Gold"));
+    }
+}
