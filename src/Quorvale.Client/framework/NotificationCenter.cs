@@ -65,6 +65,11 @@ public sealed class NotificationCenter : Component
         }
     }
 
+    /// <summary>How many observers are registered for the name (0 when the name has no list).</summary>
+    internal int ObserverCount(string name) => notifications.TryGetValue(name, out var observers) ? observers.Count : 0;
+
+    internal bool HasList(string name) => notifications.ContainsKey(name);
+
     public void PostNotification(Component? aSender, string? aName) => PostNotification(aSender, aName, null);
 
     public void PostNotification(Component? aSender, string? aName, object? aData) => PostNotification(new Notification(aSender, aName ?? "", aData));
