@@ -15,6 +15,7 @@ public sealed class MainThreadManager
 
     private readonly ConcurrentQueue<Job> pending = new();
     private Runtime? runtime;
+    private Pump? pump;
     private int m_mainThreadContext = -1;
 
     public static MainThreadManager? Instance =>
@@ -25,9 +26,13 @@ public sealed class MainThreadManager
     {
         runtime = Runtime.Current;
         m_mainThreadContext = Environment.CurrentManagedThreadId;
-        var holder = new SceneObject(nameof(MainThreadManager), runtime.Scenes.ActiveScene);
-        runtime.Scenes.DontDestroyOnLoad(holder);
-        holder.AddComponent(new Pump(this));
+        if (pump is not { IsDestroyed: false })
+        {
+            var holder = new SceneObject(nameof(MainThreadManager), runtime.Scenes.ActiveScene);
+            runtime.Scenes.DontDestroyOnLoad(holder);
+            pump = holder.AddComponent(new Pump(this));
+        }
+
         lastInitialised = this;
     }
 
