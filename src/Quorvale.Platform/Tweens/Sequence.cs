@@ -69,12 +69,10 @@ public sealed class Sequence : Tween
             throw new ArgumentException("Only a new tween that is in no sequence can be added.", nameof(tween));
         }
 
-        for (Tween? t = this; t is not null; t = t.Parent)
+        // A sequence inside another cannot be edited, so the only possible cycle is a sequence holding itself.
+        if (tween == this)
         {
-            if (t == tween)
-            {
-                throw new ArgumentException("A sequence cannot contain itself.", nameof(tween));
-            }
+            throw new ArgumentException("A sequence cannot contain itself.", nameof(tween));
         }
 
         if (tween.IsEndless)
