@@ -7,12 +7,16 @@ namespace Quorvale.Platform.Tweens;
 /// </summary>
 public sealed class EaseCurve
 {
-    private readonly CurveKey[] keys;
+    private readonly CurveKey[] keys = [];
+
+    /// <summary>An empty curve, for data mappers that fill <see cref="Keys"/> afterwards.</summary>
+    public EaseCurve()
+    {
+    }
 
     public EaseCurve(IEnumerable<CurveKey> keys)
     {
-        ArgumentNullException.ThrowIfNull(keys);
-        this.keys = [.. keys.OrderBy(static k => k.Time)];
+        Keys = [.. keys];
     }
 
     public EaseCurve(params CurveKey[] keys)
@@ -20,7 +24,16 @@ public sealed class EaseCurve
     {
     }
 
-    public IReadOnlyList<CurveKey> Keys => keys;
+    /// <summary>The keys in time order (sorted when given).</summary>
+    public IReadOnlyList<CurveKey> Keys
+    {
+        get => keys;
+        init
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            keys = [.. value.OrderBy(static k => k.Time)];
+        }
+    }
 
     /// <summary>A straight line from (0, 0) to (1, 1).</summary>
     public static EaseCurve Linear() => new(new CurveKey(0, 0, 1, 1), new CurveKey(1, 1, 1, 1));

@@ -111,7 +111,6 @@ public sealed class Sequence : Tween
             }
 
             var end = item.At + tween.TotalDuration;
-            CycleDuration = Math.Max(CycleDuration, end);
             var startsAt = item.At + tween.DelaySeconds;
             steps.Add(new Step(startsAt, 1, i, StepKind.Start));
             steps.Add(new Step(end, end > startsAt ? (byte)0 : (byte)1, i, StepKind.End));

@@ -99,7 +99,7 @@ public abstract class Tween
     /// <summary>A new, empty sequence in the current runtime.</summary>
     public static Sequence Sequence() => Runtime.Current.Tweens.Sequence();
 
-    /// <summary>Stops advancing; the value stays where it is.</summary>
+    /// <summary>Stops advancing; the value stays where it is. Ignored inside a sequence.</summary>
     public void Pause()
     {
         if (Parent is null)

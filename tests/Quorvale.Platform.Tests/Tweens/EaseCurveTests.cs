@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Quorvale.Platform.Tweens;
 
 namespace Quorvale.Platform.Tests.Tweens;
@@ -57,5 +58,17 @@ public sealed class EaseCurveTests
     {
         Assert.Equal(0.3f, new EaseCurve().Evaluate(0.3f));
         Assert.Equal(0.7f, new EaseCurve(new CurveKey(0.5f, 0.7f)).Evaluate(0.1f));
+    }
+
+    [Fact]
+    public void CurveIsAuthoredAsJsonData()
+    {
+        const string json = """{"Keys":[{"Time":1,"Value":1},{"Time":0,"Value":0,"OutTangent":2}]}""";
+
+        var curve = JsonSerializer.Deserialize<EaseCurve>(json)!;
+        var again = JsonSerializer.Deserialize<EaseCurve>(JsonSerializer.Serialize(curve))!;
+
+        Assert.Equal(0.75f, curve.Evaluate(0.5f), 5);
+        Assert.Equal(curve.Keys, again.Keys);
     }
 }

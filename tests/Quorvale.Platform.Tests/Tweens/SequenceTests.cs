@@ -169,6 +169,28 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void LoopingSequenceInsideALoopingSequenceReplaysEveryLoop()
+    {
+        using var runtime = TestRuntime.Create();
+        var inner = runtime.Tweens.Sequence()
+            .AppendCallback(() => log.Add("inner"))
+            .Append(runtime.Tweens.To(() => x, v => x = v, 10f, 0.5f))
+            .SetLoops(2);
+        runtime.Tweens.Sequence()
+            .Append(inner)
+            .AppendCallback(() => log.Add($"outer, x = {x}"))
+            .SetLoops(2)
+            .SetUpdate(realTime: true);
+
+        runtime.Step(1.25);
+        Assert.Equal(["inner", "inner", "outer, x = 10", "inner"], log);
+        Assert.Equal(5f, x, 4);
+
+        runtime.Step(1);
+        Assert.Equal(["inner", "inner", "outer, x = 10", "inner", "inner", "outer, x = 10"], log);
+    }
+
+    [Fact]
     public void SequenceWhoseTargetIsDestroyedStopsQuietly()
     {
         using var runtime = TestRuntime.Create(out var errors);
