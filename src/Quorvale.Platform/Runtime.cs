@@ -38,9 +38,9 @@ public sealed class Runtime : IDisposable
         Audio = options.Audio ?? new SilentAudio();
         Device = options.Device ?? new LocalDeviceInfo(Prefs, new RecordingUrlOpener(), Log);
         Scenes = new SceneManager(this);
-        Scheduler = new Scheduler(Time);
+        Scheduler = new Scheduler(this);
         Tasks = new TaskRunner(this);
-        Tweens = new TweenManager(Time);
+        Tweens = new TweenManager(this);
         Input = new InputSystem(this);
         Http = options.Http ?? new HttpService(this, options.HttpHandler);
     }
@@ -237,7 +237,10 @@ public sealed class Runtime : IDisposable
     {
         Scheduler.Cancel(component);
         Tasks.StopAll(component);
+        Tweens.KillAll(component);
     }
+
+    internal void OnComponentDeactivated(Component component) => Tasks.StopAll(component);
 
     public void Dispose()
     {

@@ -125,18 +125,20 @@ public sealed class SceneManager
 
     private void Activate(Scene scene)
     {
+        // Snapshots: an OnDestroy may destroy another root, and an Awake may move its root to the persistent scene.
         var old = ActiveScene;
         old.IsLoaded = false;
-        for (var i = old.Roots.Count - 1; i >= 0; i--)
+        var oldRoots = old.Roots.ToArray();
+        for (var i = oldRoots.Length - 1; i >= 0; i--)
         {
-            old.Roots[i].Destroy();
+            oldRoots[i].Destroy();
         }
 
         ActiveScene = scene;
         scene.IsLoaded = true;
-        for (var i = 0; i < scene.Roots.Count; i++)
+        foreach (var root in scene.Roots.ToArray())
         {
-            scene.Roots[i].RefreshActive();
+            root.RefreshActive();
         }
 
         SceneLoaded?.Invoke(scene);

@@ -152,9 +152,9 @@ public sealed partial class SceneObject
         }
 
         IsDestroyed = true;
-        foreach (var component in components)
+        for (var i = 0; i < components.Count; i++)
         {
-            DestroyComponent(component);
+            DestroyComponent(components[i]);
         }
 
         ActiveInHierarchy = false;
@@ -193,6 +193,14 @@ public sealed partial class SceneObject
             for (var i = 0; i < components.Count; i++)
             {
                 RefreshComponent(components[i]);
+            }
+
+            if (!live && Scene?.Runtime is { } runtime)
+            {
+                for (var i = 0; i < components.Count; i++)
+                {
+                    runtime.OnComponentDeactivated(components[i]);
+                }
             }
         }
 

@@ -1,0 +1,11 @@
+namespace Quorvale.Platform.Scheduling;
+
+internal enum WaitKind
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    Until,
+    While,
+    Task,
+}

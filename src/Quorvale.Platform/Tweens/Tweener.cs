@@ -1,0 +1,81 @@
+namespace Quorvale.Platform.Tweens;
+
+/// <summary>
+/// A tween of one value read and written through a getter and a setter. When it starts it reads the start value
+/// (or takes the one given to <see cref="TweenOptions.SetFrom{T}"/>); its value at any instant is
+/// start + (end - start) × ease(progress). Runs with <see cref="Ease.Linear"/> unless told otherwise.
+/// </summary>
+public sealed class Tweener<T> : Tween
+    where T : struct
+{
+    private readonly Func<T> getter;
+    private readonly Action<T> setter;
+    private T endValue;
+
+    internal Tweener(TweenManager manager, Func<T> getter, Action<T> setter, T endValue, double duration, object? target)
+        : base(manager)
+    {
+        this.getter = getter;
+        this.setter = setter;
+        this.endValue = endValue;
+        CycleDuration = Math.Max(0, duration);
+        Target = target;
+    }
+
+    /// <summary>The value the tween started from; meaningful once <see cref="Tween.IsStarted"/>.</summary>
+    public T StartValue { get; private set; }
+
+    /// <summary>The value the tween ends at (after a relative tween has started: start + offset).</summary>
+    public T EndValue => endValue;
+
+    public Easing Easing { get; internal set; } = Ease.Linear;
+
+    internal T? From { get; set; }
+
+    internal bool IsRelative { get; set; }
+
+    private protected override void Begin()
+    {
+        if (IsGone(Target))
+        {
+            LoseTarget();
+            return;
+        }
+
+        StartValue = From ?? getter();
+        if (IsRelative)
+        {
+            endValue = TweenMath<T>.Add(StartValue, endValue);
+        }
+    }
+
+    private protected override void ApplyLoop(long loop, double position, bool fire, bool update)
+    {
+        var progress = CycleDuration > 0 ? position / CycleDuration : 1;
+        if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
+        {
+            progress = 1 - progress;
+        }
+
+        Apply((float)progress);
+    }
+
+    internal override void Rewind()
+    {
+        if (IsStarted)
+        {
+            Apply(0f);
+        }
+    }
+
+    private void Apply(float progress)
+    {
+        if (IsGone(Target))
+        {
+            LoseTarget();
+            return;
+        }
+
+        setter(TweenMath<T>.Lerp(StartValue, endValue, Easing.Evaluate(progress)));
+    }
+}
