@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Quorvale.Platform.Scenes;
 
 public sealed partial class SceneObject
@@ -204,9 +206,29 @@ public sealed partial class SceneObject
             }
         }
 
-        for (var i = 0; i < children.Count; i++)
+        // A child's Awake may move or destroy objects of this subtree, so walk a snapshot and skip the ones that left.
+        var count = children.Count;
+        if (count == 0)
         {
-            children[i].RefreshActive();
+            return;
+        }
+
+        var snapshot = ArrayPool<SceneObject>.Shared.Rent(count);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (snapshot[i].parent == this)
+                {
+                    snapshot[i].RefreshActive();
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<SceneObject>.Shared.Return(snapshot);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Quorvale.Platform.UI;
 /// <see cref="Alpha"/> is the colour's alpha, so fading it fades the graphic; <see cref="Tint"/> is the
 /// multiplier a control applies for its pressed or disabled look.
 /// </summary>
-public abstract class Graphic : Component, IGraphic, IRaycastTarget, IHasAlpha
+public abstract class Graphic : Component, IGraphic, IRaycastTarget, IHasAlpha, IHasColor
 {
     public Color Color { get; set; } = Color.White;
 

@@ -231,6 +231,18 @@ public sealed class GameToolBehaviourTests : IDisposable
 
         public string DeviceUniqueIdentifier => "device-1";
 
+        public string DeviceName => "test-device";
+
+        public string OperatingSystem => "test-os";
+
+        public string? AdvertisingId => null;
+
+        public string Language => "en";
+
+        public bool OpenUrl(string url) => false;
+
+        public bool OpenMail(string mailto) => false;
+
         public void RequestAdvertisingId(Action<string> callback) => pending = callback;
 
         public void Answer(string id) => pending?.Invoke(id);

@@ -198,6 +198,38 @@ public sealed class SoundManagerTests : IDisposable
     {
         public List<(string Clip, float Volume)> Played { get; } = [];
 
+        public string? MusicClip { get; set; }
+
+        public float MusicVolume { get; set; } = 1;
+
+        public float MusicPitch { get; set; } = 1;
+
+        public bool MusicLoop { get; set; } = true;
+
+        public bool MusicMuted { get; set; }
+
+        public bool IsMusicPlaying { get; private set; }
+
+        public bool IsLoopPlaying { get; private set; }
+
+        public event Action<int>? VibrationRequested;
+
         public void PlayOneShot(string clip, float volume) => Played.Add((clip, volume));
+
+        public void PlayMusic() => IsMusicPlaying = true;
+
+        public void StopMusic() => IsMusicPlaying = false;
+
+        public void PlayLoop(string clip, float volume) => IsLoopPlaying = true;
+
+        public void StopLoop() => IsLoopPlaying = false;
+
+        public void StopAll()
+        {
+            IsMusicPlaying = false;
+            IsLoopPlaying = false;
+        }
+
+        public void Vibrate(int milliseconds) => VibrationRequested?.Invoke(milliseconds);
     }
 }

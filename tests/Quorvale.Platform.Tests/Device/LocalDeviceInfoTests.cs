@@ -44,8 +44,8 @@ public sealed class LocalDeviceInfoTests
     public void TheRuntimesDefaultDeviceKeepsItsIdInTheRuntimesSettings()
     {
         var prefs = new MemoryKeyValueStore();
-        using var first = TestRuntime.Create(prefs: prefs);
-        using var second = TestRuntime.Create(prefs: prefs);
+        using var first = ServiceTestRuntime.Create(prefs: prefs);
+        using var second = ServiceTestRuntime.Create(prefs: prefs);
 
         Assert.Equal(first.Device.DeviceUniqueIdentifier, second.Device.DeviceUniqueIdentifier);
         Assert.Null(first.Device.AdvertisingId);

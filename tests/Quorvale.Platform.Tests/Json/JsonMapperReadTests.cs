@@ -13,7 +13,7 @@ public sealed class JsonMapperReadTests : IDisposable
 
     public JsonMapperReadTests()
     {
-        runtime = TestRuntime.Create(log);
+        runtime = ServiceTestRuntime.Create(log);
         binding = runtime.Bind();
     }
 

@@ -13,7 +13,7 @@ public sealed class JsonMapperWriteTests : IDisposable
 
     public JsonMapperWriteTests()
     {
-        runtime = TestRuntime.Create(log);
+        runtime = ServiceTestRuntime.Create(log);
         binding = runtime.Bind();
     }
 

@@ -66,7 +66,7 @@ public sealed class CrashReporterTests : IDisposable
     [Fact]
     public void AttachedToARuntimeEveryCaughtExceptionIsReported()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = ServiceTestRuntime.Create();
         new CrashReporter(CrashFolder, utcNow: () => now).Attach(runtime);
 
         runtime.Guard(() => throw new InvalidOperationException("callback bug"), "toast callback");

@@ -12,7 +12,7 @@ public sealed class FakeHttpServiceTests : IDisposable
 
     public FakeHttpServiceTests()
     {
-        runtime = TestRuntime.Create(log, http);
+        runtime = ServiceTestRuntime.Create(log, http);
     }
 
     public void Dispose() => runtime.Dispose();
@@ -33,10 +33,10 @@ public sealed class FakeHttpServiceTests : IDisposable
         });
         Assert.Empty(seen);
 
-        runtime.Step(TestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
         Assert.Equal([("first", 1L)], seen);
 
-        runtime.Step(TestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
         Assert.Equal([("first", 1L), ("second", secondSent + 1)], seen);
     }
 
@@ -52,7 +52,7 @@ public sealed class FakeHttpServiceTests : IDisposable
         http.Send(new HttpRequestData("POST", "http://game.test/echo").SetBody("hello"), r => answers["echo"] = r);
         http.Send(new HttpRequestData("GET", "http://game.test/unknown"), r => answers["unknown"] = r);
         http.Send(new HttpRequestData("POST", "http://game.test/api/configs"), r => answers["wrong method"] = r);
-        runtime.Step(TestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
 
         Assert.Equal("new", answers["configs"].Text);
         Assert.Equal("hello", answers["echo"].Text);
@@ -82,17 +82,17 @@ public sealed class FakeHttpServiceTests : IDisposable
         var done = false;
         http.Send(new HttpRequestData("GET", "http://game.test/a"), _ => done = true);
 
-        runtime.Step(TestRuntime.Frame);
-        runtime.Step(TestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
         Assert.False(done);
         http.HoldResponses = true;
-        runtime.Step(TestRuntime.Frame);
-        runtime.Step(TestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
         Assert.False(done);
         Assert.Equal(1, http.PendingCount);
 
         http.HoldResponses = false;
-        runtime.Step(TestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
         Assert.True(done);
         Assert.Equal(0, http.PendingCount);
     }
@@ -104,8 +104,8 @@ public sealed class FakeHttpServiceTests : IDisposable
         var handle = http.Send(new HttpRequestData("GET", "http://game.test/a"), _ => ran = true);
 
         handle.Cancel();
-        runtime.Step(TestRuntime.Frame);
-        runtime.Step(TestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
 
         Assert.False(ran);
         Assert.Equal(0, http.PendingCount);
@@ -120,7 +120,7 @@ public sealed class FakeHttpServiceTests : IDisposable
 
         http.Send(new HttpRequestData("GET", "http://game.test/a"), _ => throw new InvalidOperationException("bug"));
         http.Send(new HttpRequestData("GET", "http://game.test/b"), _ => otherRan = true);
-        runtime.Step(TestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
 
         Assert.IsType<InvalidOperationException>(caught);
         Assert.True(otherRan);
@@ -136,7 +136,7 @@ public sealed class FakeHttpServiceTests : IDisposable
 
         http.Send(new HttpRequestData("GET", "http://game.test/down"), r => down = r);
         http.Send(new HttpRequestData("GET", "http://game.test/slow"), r => slow = r);
-        runtime.Step(TestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
 
         Assert.Equal((HttpResult.NetworkError, 0), (down!.Result, down.StatusCode));
         Assert.True(slow!.IsTimeout);

@@ -12,7 +12,7 @@ public sealed class HttpServiceTests : IDisposable
 
     public HttpServiceTests()
     {
-        runtime = TestRuntime.Create(log);
+        runtime = ServiceTestRuntime.Create(log);
     }
 
     private HttpService Http => (HttpService)runtime.Http;
@@ -24,7 +24,7 @@ public sealed class HttpServiceTests : IDisposable
     {
         using var server = new LoopbackServer(_ => new ServerReply(200, "{\"code\":0}"));
         using var _ = runtime.Bind();
-        runtime.Step(TestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
         var sendFrame = runtime.Time.FrameCount;
         var mainThread = Environment.CurrentManagedThreadId;
         (HttpResponseData Response, long Frame, int Thread, bool InFrame)? seen = null;
@@ -37,7 +37,7 @@ public sealed class HttpServiceTests : IDisposable
         runtime.Http.DeliverCompleted();
         Assert.Null(seen);
 
-        runtime.Step(TestRuntime.Frame);
+        runtime.Step(ServiceTestRuntime.Frame);
 
         var (response, frame, thread, inFrame) = Assert.NotNull(seen);
         Assert.Equal(sendFrame + 1, frame);
@@ -60,7 +60,7 @@ public sealed class HttpServiceTests : IDisposable
             runtime.Http.Send(new HttpRequestData("GET", server.BaseUrl + "second"), _ => secondDone = runtime.Time.FrameCount);
         });
 
-        TestRuntime.StepUntil(runtime, () => secondDone >= 0);
+        ServiceTestRuntime.StepUntil(runtime, () => secondDone >= 0);
 
         Assert.True(secondDone > secondSent);
     }
@@ -78,7 +78,7 @@ public sealed class HttpServiceTests : IDisposable
             _ => done++);
         runtime.Http.Send(new HttpRequestData("get", server.BaseUrl + "api/config?udid=u1&version=4"), _ => done++);
 
-        TestRuntime.StepUntil(runtime, () => done == 2);
+        ServiceTestRuntime.StepUntil(runtime, () => done == 2);
 
         var post = server.Received.Single(r => r.Method == "POST");
         Assert.Equal("/api/login", post.Target);
@@ -100,7 +100,7 @@ public sealed class HttpServiceTests : IDisposable
         HttpResponseData? response = null;
 
         runtime.Http.Send(new HttpRequestData("POST", server.BaseUrl), r => response = r);
-        TestRuntime.StepUntil(runtime, () => response is not null);
+        ServiceTestRuntime.StepUntil(runtime, () => response is not null);
 
         Assert.Equal(HttpResult.HttpError, response!.Result);
         Assert.Equal(500, response.StatusCode);
@@ -153,7 +153,7 @@ public sealed class HttpServiceTests : IDisposable
         HttpResponseData? response = null;
 
         runtime.Http.Send(new HttpRequestData("GET", server.BaseUrl).SetTimeout(0.2), r => response = r);
-        TestRuntime.StepUntil(runtime, () => response is not null);
+        ServiceTestRuntime.StepUntil(runtime, () => response is not null);
 
         Assert.Equal(HttpResult.Timeout, response!.Result);
         Assert.True(response.IsTimeout);
@@ -168,7 +168,7 @@ public sealed class HttpServiceTests : IDisposable
         HttpResponseData? response = null;
 
         runtime.Http.Send(new HttpRequestData("GET", $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/api"), r => response = r);
-        TestRuntime.StepUntil(runtime, () => response is not null);
+        ServiceTestRuntime.StepUntil(runtime, () => response is not null);
 
         Assert.Equal(HttpResult.NetworkError, response!.Result);
         Assert.False(response.IsTimeout);
@@ -186,7 +186,7 @@ public sealed class HttpServiceTests : IDisposable
         HttpResponseData? response = null;
 
         runtime.Http.Send(new HttpRequestData("GET", url), r => response = r);
-        TestRuntime.StepUntil(runtime, () => response is not null);
+        ServiceTestRuntime.StepUntil(runtime, () => response is not null);
 
         Assert.True(response!.IsNetworkError);
         Assert.Equal(0, response.StatusCode);
@@ -202,7 +202,7 @@ public sealed class HttpServiceTests : IDisposable
 
         runtime.Http.Send(new HttpRequestData("GET", server.BaseUrl + "api/path?token=SECRET"), _ => throw new InvalidOperationException("handler bug"));
         runtime.Http.Send(new HttpRequestData("GET", server.BaseUrl + "other"), _ => secondRan = true);
-        TestRuntime.StepUntil(runtime, () => secondRan && reported.Count == 1);
+        ServiceTestRuntime.StepUntil(runtime, () => secondRan && reported.Count == 1);
 
         Assert.Contains("/api/path", reported[0], StringComparison.Ordinal);
         Assert.False(log.ContainsText("SECRET"));
@@ -218,7 +218,7 @@ public sealed class HttpServiceTests : IDisposable
         runtime.Http.Send(
             new HttpRequestData("POST", server.BaseUrl + "api?auth=SECRET").SetHeader("authorization", "token-SECRET").SetBody("{\"password\":\"SECRET\"}"),
             _ => done = true);
-        TestRuntime.StepUntil(runtime, () => done);
+        ServiceTestRuntime.StepUntil(runtime, () => done);
 
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("SECRET", StringComparison.Ordinal));
     }
@@ -236,7 +236,7 @@ public sealed class HttpServiceTests : IDisposable
         var afterDispose = http.Send(new HttpRequestData("GET", server.BaseUrl), _ => ran++);
         for (var i = 0; i < 5; i++)
         {
-            runtime.Step(TestRuntime.Frame);
+            runtime.Step(ServiceTestRuntime.Frame);
             http.DeliverCompleted();
         }
 
@@ -249,11 +249,11 @@ public sealed class HttpServiceTests : IDisposable
     public void AnInProcessHandlerAnswersThroughTheSamePipeline()
     {
         var handler = new AnsweringHandler();
-        using var withHandler = TestRuntime.Create(log, handler: handler);
+        using var withHandler = ServiceTestRuntime.Create(log, handler: handler);
         HttpResponseData? response = null;
 
         withHandler.Http.Send(new HttpRequestData("post", "http://game.test/api/ping").SetBody("{}"), r => response = r);
-        TestRuntime.StepUntil(withHandler, () => response is not null);
+        ServiceTestRuntime.StepUntil(withHandler, () => response is not null);
 
         Assert.Equal("pong:POST", response!.Text);
         Assert.Equal(201, response.StatusCode);
@@ -263,7 +263,7 @@ public sealed class HttpServiceTests : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
-            runtime.Step(TestRuntime.Frame);
+            runtime.Step(ServiceTestRuntime.Frame);
         }
     }
 

@@ -84,7 +84,7 @@ public sealed class ResourceStoreTests : IDisposable
     [Fact]
     public void AnAssetThatIsNotJsonMapsToNullWithAnError()
     {
-        var runtime = TestRuntime.Create(log);
+        var runtime = ServiceTestRuntime.Create(log);
         using var _ = runtime.Bind();
 
         Assert.Null(store.LoadJson<TuningRecord>("data/broken"));

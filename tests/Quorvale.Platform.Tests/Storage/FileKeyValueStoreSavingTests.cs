@@ -58,13 +58,13 @@ public sealed class FileKeyValueStoreSavingTests : IDisposable
     public async Task TheRuntimeSavesChangedSettingsDuringFramesAndOnDispose()
     {
         var store = new FileKeyValueStore(PrefsPath);
-        using (var runtime = TestRuntime.Create(prefs: store))
+        using (var runtime = ServiceTestRuntime.Create(prefs: store))
         {
-            runtime.Step(TestRuntime.Frame);
+            runtime.Step(ServiceTestRuntime.Frame);
             store.SetInt("Player_Gold", 42);
             for (var i = 0; i < 150; i++)
             {
-                runtime.Step(TestRuntime.Frame);
+                runtime.Step(ServiceTestRuntime.Frame);
             }
 
             await store.PendingWrite;

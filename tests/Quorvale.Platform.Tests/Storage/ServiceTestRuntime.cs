@@ -6,7 +6,7 @@ using Quorvale.Platform.Timing;
 namespace Quorvale.Platform.Tests.Storage;
 
 /// <summary>Runtimes on a manual clock for the service tests, with a log the test can read.</summary>
-public static class TestRuntime
+public static class ServiceTestRuntime
 {
     public const double Frame = 1 / 60.0;
 

@@ -1,6 +1,4 @@
-using Quorvale.Platform.Rendering;
-
-namespace Quorvale.Platform.Tweens;
+namespace Quorvale.Platform.Rendering;
 
 /// <summary>Anything with a tint colour that colour tweens can animate.</summary>
 public interface IHasColor
