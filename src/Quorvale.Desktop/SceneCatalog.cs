@@ -1,3 +1,4 @@
+using Quorvale.Client.Scenes;
 using Quorvale.Desktop.Gallery;
 using Quorvale.Platform;
 
@@ -8,9 +9,11 @@ internal static class SceneCatalog
 {
     public static void RegisterAll(Runtime runtime)
     {
+        SceneRegistry.RegisterAll(runtime);
         runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
     }
 
+    /// <summary>The first of the game's start scenes that exists, else the gallery.</summary>
     public static string DefaultScene(Runtime runtime) =>
-        runtime.Scenes.IsRegistered("LoadingScene") ? "LoadingScene" : GalleryScene.Name;
+        SceneRegistry.StartScenes.FirstOrDefault(runtime.Scenes.IsRegistered) ?? GalleryScene.Name;
 }
