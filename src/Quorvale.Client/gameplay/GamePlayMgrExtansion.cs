@@ -1,0 +1,49 @@
+using Quorvale.Platform.Tweens;
+
+namespace Quorvale.Client.Gameplay;
+
+/// <summary>The route from the board and the tiles to the game manager that is present.</summary>
+public static class GamePlayMgrExtansion
+{
+    public static bool IsInstanceAwake() => GamePlayManager.Instance is not null;
+
+    public static GridManager? GridMgr => GamePlayManager.Instance?.GridMgr;
+
+    public static GameUIController? Main_UI_Ctrl => GamePlayManager.Instance?.main_ui_ctroller;
+
+    public static EaseCurve? Move_Curve => GamePlayManager.Instance?.move_curve;
+
+    /// <summary>The game's random streams, or null without a game.</summary>
+    public static RandomMgr? Random => GamePlayManager.Instance?.Random;
+
+    /// <summary>Tile movements still animating; writes go to every manager present.</summary>
+    public static int Move_Anim_Count
+    {
+        get => GamePlayManager.Instance?.Move_anim_count ?? 0;
+        set
+        {
+            if (GamePlayManager.Instance is { } manager)
+            {
+                manager.Move_anim_count = value;
+            }
+        }
+    }
+
+    public static int Seven_Count
+    {
+        get => GamePlayManager.Instance?.seven_Amount ?? 0;
+        set
+        {
+            if (GamePlayManager.Instance is { } manager)
+            {
+                manager.seven_Amount = value;
+            }
+        }
+    }
+
+    public static void SwitchTo(GamePlayState state) => GamePlayManager.Instance?.SwitchTo(state);
+
+    public static void AddMergeScore(MergeScore merge) => GamePlayManager.Instance?.AddMergeScore(merge);
+
+    public static void AddRocketScore(RocketScore rocket) => GamePlayManager.Instance?.AddRocketScore(rocket);
+}

@@ -1,0 +1,46 @@
+using Quorvale.Platform.Json;
+
+namespace Quorvale.Client.Gameplay;
+
+/// <summary>
+/// A game's score breakdown, posted with the final score and kept on the device after every scored event. Its
+/// text form is one compact JSON object of these nine members in this order.
+/// </summary>
+public sealed class ServerScore
+{
+    public int tiles_score;
+    public int cascades_score;
+    public int cascades_amount;
+    public int big_cascades_score;
+    public int big_cascades_amount;
+    public int coin_bonus;
+    public int coin_amount;
+    public int nine_bonus;
+    public int nine_amount;
+
+    public void Init() => Init(new ServerScore());
+
+    public void Init(ServerScore src)
+    {
+        ArgumentNullException.ThrowIfNull(src);
+        tiles_score = src.tiles_score;
+        cascades_score = src.cascades_score;
+        cascades_amount = src.cascades_amount;
+        big_cascades_score = src.big_cascades_score;
+        big_cascades_amount = src.big_cascades_amount;
+        coin_bonus = src.coin_bonus;
+        coin_amount = src.coin_amount;
+        nine_bonus = src.nine_bonus;
+        nine_amount = src.nine_amount;
+    }
+
+    /// <summary>The final score: every points component; the counts are not added.</summary>
+    public int FinallScore() => unchecked(tiles_score + cascades_score + big_cascades_score + coin_bonus + nine_bonus);
+
+    /// <summary>The compact JSON text of the nine members.</summary>
+    public string ToJson() => JsonMapper.ToJson(this);
+
+    /// <summary>The breakdown read from its text; a missing member reads as 0 and no text gives an all-zero breakdown.</summary>
+    public static ServerScore FromJson(string? json) =>
+        string.IsNullOrEmpty(json) ? new ServerScore() : JsonMapper.FromJson<ServerScore>(json) ?? new ServerScore();
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Quorvale.Client.Framework;
+using Quorvale.Client.Gameplay;
+using Quorvale.Client.Gameplay.Standins;
+using Quorvale.Platform;
+using Quorvale.Platform.Rendering;
+using Quorvale.Platform.Scenes;
+using Quorvale.Platform.UI;
+
+namespace Quorvale.Client.Scenes.Game;
+
+/// <summary>The pooled objects of the game scene: tiles, score and bonus popups, merge bursts and the star and seven flights.</summary>
+internal static class GameTemplates
+{
+    public static PoolData[] Pools(Runtime runtime, GameSceneSettings settings) =>
+    [
+        Pool(PoolId.NumItem, settings.TilePool, parent => Tile(runtime, parent, settings)),
+        Pool(PoolId.NormalScore, settings.ScorePopupPool, parent => TextPopup(parent, PoolId.NormalScore, Color.White, 40)),
+        Pool(PoolId.NormalRate, settings.RatePopupPool, parent => TextPopup(parent, PoolId.NormalRate, GamePalette.Gold, 50)),
+        Pool(PoolId.TenThousand, settings.BonusPopupPool, BonusPopup),
+        Pool(PoolId.Explosion, settings.BurstPool, Burst),
+        Pool(PoolId.FlyStar, settings.StarFlightPool, parent => Flight(runtime, parent, "sprites/icon_star", "*", GamePalette.Gold, 56)),
+        Pool(PoolId.FlySeven, settings.SevenFlightPool, parent => Flight(runtime, parent, "sprites/icon_seven", "7", GamePalette.Purple, 60)),
+    ];
+
+    private static PoolData Pool(PoolId id, int quantity, Func<SceneObject, SceneObject> template) =>
+        new() { poolID = id, poolTemplate = template, quantity = quantity, IsExpand = true };
+
+    /// <summary>
+    /// A tile: a soft shadow, the coloured face ("render", which catches the pointer) with a gloss and the number
+    /// when there is no picture for it, and the coin badge ("render/coin").
+    /// </summary>
+    public static SceneObject Tile(Runtime runtime, SceneObject parent, GameSceneSettings settings)
+    {
+        var size = settings.TileSize;
+        var radius = size * 0.22f;
+        var tile = Local("num_1", parent, 0, 0, size, size);
+        Ui.Img(Local("shadow", tile, 0, -5, size, size), GamePalette.Shadow, radius);
+        var render = Local("render", tile, 0, 0, size, size);
+        Ui.Img(render, Color.White, radius, raycast: true);
+        var label = Local("label", render, 0, 0, size, size);
+        Ui.Img(Local("gloss", label, 0, size * 0.2f, size - 12, size * 0.42f), new Color(1, 1, 1, 0.16f), radius * 0.8f);
+        Ui.Img(Local("rim", label, 0, -size * 0.38f, size - 16, size * 0.12f), new Color(0, 0, 0, 0.12f), size * 0.06f);
+        var shadow = Local("txt_shadow", label, 0, -3, size, size).AddComponent(NumberText(size, new Color(0, 0, 0, 0.3f)));
+        var number = Local("txt_num", label, 0, 0, size, size).AddComponent(NumberText(size, Color.White));
+        label.AddComponent(new TextShadow { source = number, shadow = shadow });
+
+        var coinSize = size * 0.36f;
+        var coin = Local("coin", render, (size / 2) - (coinSize * 0.42f), (size / 2) - (coinSize * 0.42f), coinSize, coinSize);
+        var coinPicture = TileArt.Sprite(runtime, "sprites/tile_coin", 64, 64);
+        Ui.Img(coin, GamePalette.GoldDark, coinSize / 2, coinPicture);
+        if (coinPicture is null)
+        {
+            Ui.Img(Local("face", coin, 0, 1, coinSize - 6, coinSize - 6), GamePalette.Gold, (coinSize - 6) / 2);
+            Local("mark", coin, 0, 1, coinSize, coinSize).AddComponent(new Text
+            {
+                Value = "$",
+                FontSize = coinSize * 0.72f,
+                Bold = true,
+                Color = GamePalette.GoldDark,
+                HorizontalAlignment = HorizontalAlignment.Center,
+                VerticalAlignment = VerticalAlignment.Middle,
+                WordWrap = false,
+            });
+        }
+
+        coin.SetActive(false);
+        tile.AddComponent(new DampBounce { target = render, amplitude = 0.16f, squash = -1f, duration = 0.42f });
+        tile.AddComponent(new NumItem());
+        return tile;
+    }
+
+    private static Text NumberText(float size, Color color) => new()
+    {
+        Value = "1",
+        FontSize = size * 0.62f,
+        Bold = true,
+        Color = color,
+        HorizontalAlignment = HorizontalAlignment.Center,
+        VerticalAlignment = VerticalAlignment.Middle,
+        WordWrap = false,
+    };
+
+    private static SceneObject TextPopup(SceneObject parent, PoolId pool, Color color, float size)
+    {
+        var popup = Local("popup", parent, 0, 0, 200, 60);
+        var group = popup.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        var shadow = Local("shadow", popup, 0, -3, 200, 60).AddComponent(PopupText(size, new Color(0.05f, 0.05f, 0.15f, 0.85f)));
+        var text = Local("text", popup, 0, 0, 200, 60).AddComponent(PopupText(size, color));
+        popup.AddComponent(new TextShadow { source = text, shadow = shadow });
+        popup.AddComponent(new RisingPopup { label = text, group = group, pool = pool });
+        return popup;
+    }
+
+    private static Text PopupText(float size, Color color) => new()
+    {
+        FontSize = size,
+        Bold = true,
+        Color = color,
+        HorizontalAlignment = HorizontalAlignment.Center,
+        VerticalAlignment = VerticalAlignment.Middle,
+        WordWrap = false,
+    };
+
+    private static SceneObject BonusPopup(SceneObject parent)
+    {
+        var popup = Local("bonus", parent, 0, 0, 230, 74);
+        var group = popup.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        Ui.Img(Local("glow", popup, 0, 0, 250, 90), new Color(1f, 0.78f, 0.24f, 0.35f), 45);
+        Ui.Img(popup, GamePalette.Purple, 37);
+        Local("text", popup, 0, 2, 230, 74).AddComponent(new Text
+        {
+            Value = "BIG BONUS!",
+            FontSize = 36,
+            Bold = true,
+            Color = Color.White,
+            HorizontalAlignment = HorizontalAlignment.Center,
+            VerticalAlignment = VerticalAlignment.Middle,
+            WordWrap = false,
+        });
+        popup.AddComponent(new RisingPopup { group = group, pool = PoolId.TenThousand, rise = 110, time = 1.1f, startScale = 0.3f });
+        return popup;
+    }
+
+    private static SceneObject Burst(SceneObject parent)
+    {
+        var burst = Local("burst", parent, 0, 0, 10, 10);
+        var flash = Ui.Img(Local("flash", burst, 0, 0, 96, 96), Color.White, 48);
+        var emitter = burst.AddComponent(new ParticleEmitter
+        {
+            Duration = 0.1f,
+            MaxParticles = 32,
+            MinLifetime = 0.3f,
+            MaxLifetime = 0.6f,
+            MinSpeed = 160f,
+            MaxSpeed = 420f,
+            Spread = 360f,
+            EmitRadius = 20f,
+            Gravity = new Vector2(0, -520f),
+            MinStartSize = 10f,
+            MaxStartSize = 22f,
+            SizeOverLifeStart = 1f,
+            SizeOverLifeEnd = 0.2f,
+        });
+        emitter.Bursts.Add(new ParticleBurst(0f, 22));
+        burst.AddComponent(new BurstVfx { emitter = emitter, flash = flash });
+        return burst;
+    }
+
+    private static SceneObject Flight(Runtime runtime, SceneObject parent, string picture, string fallback, Color color, float size)
+    {
+        var flight = Local("flight", parent, 0, 0, size, size);
+        var sprite = TileArt.Sprite(runtime, picture, size, size);
+        Ui.Img(flight, color, size / 2, sprite);
+        if (sprite is null)
+        {
+            Local("mark", flight, 0, 2, size, size).AddComponent(new Text
+            {
+                Value = fallback,
+                FontSize = size * 0.7f,
+                Bold = true,
+                Color = Color.White,
+                HorizontalAlignment = HorizontalAlignment.Center,
+                VerticalAlignment = VerticalAlignment.Middle,
+                WordWrap = false,
+            });
+        }
+
+        flight.AddComponent(new FlyingImage { flyTime = 0.6f });
+        return flight;
+    }
+
+    /// <summary>A node placed relative to its parent's centre.</summary>
+    private static SceneObject Local(string name, SceneObject parent, float x, float y, float w, float h) =>
+        new(name, parent) { Size = new Vector2(w, h), LocalPosition = new Vector2(x, y) };
+}
