@@ -44,15 +44,15 @@ public static class EffectGallery
         BuildPulse(Card(root, 1, 1, "Pulse"));
         BuildBlink(Card(root, 0, 2, "Blink"));
         player.scoreCard = Card(root, 1, 2, "Score pop-up");
-        player.scoreTile = Tile("tile_6", player.scoreCard, new Vector2(0, -40), Color.Hex("#5BC0EB"), "6");
+        player.scoreTile = Tile("tile_6", player.scoreCard, new Vector2(0, -52), Color.Hex("#5BC0EB"), "6");
         player.nineCard = Card(root, 0, 3, "Picture pop-up");
-        player.nineTile = Tile("tile_9", player.nineCard, new Vector2(0, -40), Color.Hex("#A78BFA"), "9");
+        player.nineTile = Tile("tile_9", player.nineCard, new Vector2(0, -52), Color.Hex("#A78BFA"), "9");
         player.reward = BuildReward(Card(root, 1, 3, "Reward pop-up"));
         player.flyCard = Card(root, 0, 4, "Flying star");
-        player.flyTile = Tile("tile_0", player.flyCard, new Vector2(-100, -40), Color.Hex("#FB923C"), "0");
-        player.starSlot = Circle("img_star_slot", player.flyCard, new Vector2(100, 10), 56, Slot).GetComponent<Image>()!;
+        player.flyTile = Tile("tile_0", player.flyCard, new Vector2(-100, -52), Color.Hex("#FB923C"), "0");
+        player.starSlot = Circle("img_star_slot", player.flyCard, new Vector2(100, 0), 56, Slot).GetComponent<Image>()!;
         player.explosionCard = Card(root, 1, 4, "Explosion");
-        player.explosionTile = Tile("tile_4", player.explosionCard, new Vector2(0, -30), Color.Hex("#4ADE80"), "4");
+        player.explosionTile = Tile("tile_4", player.explosionCard, new Vector2(0, -36), Color.Hex("#4ADE80"), "4");
         player.explosionColors = new GameGradient
         {
             keys =
@@ -132,9 +132,9 @@ public static class EffectGallery
 
     private static FloatGroupEffect BuildReward(SceneObject card)
     {
-        var group = Circle("login_reward_chip", card, new Vector2(-50, -50), 52, Gold);
+        var group = Circle("login_reward_chip", card, new Vector2(-72, -56), 52, Gold);
         group.AddComponent<CanvasGroup>();
-        var amount = Label("txt_reward_amount", group, new Vector2(86, 0), new Vector2(120, 52), "+500", 36, Color.White, bold: true);
+        var amount = Label("txt_reward_amount", group, new Vector2(104, 0), new Vector2(120, 52), "+500", 36, Color.White, bold: true);
         amount.HorizontalAlignment = HorizontalAlignment.Left;
         var effect = group.AddComponent(new FloatGroupEffect { distance = 70f });
         effect.SetOriginPosition();
@@ -151,14 +151,14 @@ public static class EffectGallery
     private static SceneObject ScorePopup(SceneObject parent)
     {
         var text = Label("score_popup", parent, Vector2.Zero, new Vector2(180, 56), "+0", 40, Gold, bold: true);
-        text.Owner.AddComponent(new FloatTextEffect { poolId = PoolId.NormalScore, distance = 70f });
+        text.Owner.AddComponent(new FloatTextEffect { poolId = PoolId.NormalScore, distance = 56f });
         return text.Owner;
     }
 
     private static SceneObject NinePopup(SceneObject parent)
     {
         var badge = Panel("nine_popup", parent, Vector2.Zero, new Vector2(150, 52), Color.Hex("#F472B6"), 26);
-        badge.AddComponent(new FloatImageEffect { poolId = PoolId.TenThousand, distance = 80f });
+        badge.AddComponent(new FloatImageEffect { poolId = PoolId.TenThousand, distance = 56f });
         return badge;
     }
 
@@ -178,12 +178,12 @@ public static class EffectGallery
         emitter.Bursts.Add(new ParticleBurst(0f, 28));
         emitter.MinLifetime = 0.35f;
         emitter.MaxLifetime = 0.7f;
-        emitter.MinSpeed = 140f;
-        emitter.MaxSpeed = 340f;
+        emitter.MinSpeed = 120f;
+        emitter.MaxSpeed = 280f;
         emitter.MinStartSize = 10f;
         emitter.MaxStartSize = 20f;
         emitter.SizeOverLifeEnd = 0.2f;
-        emitter.Gravity = new Vector2(0, -420f);
+        emitter.Gravity = new Vector2(0, -300f);
         emitter.EmitRadius = 18f;
         burst.AddComponent(new VFXController { poolId = PoolId.Explosion });
         return burst;

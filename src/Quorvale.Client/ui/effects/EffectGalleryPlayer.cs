@@ -92,7 +92,7 @@ public sealed class EffectGalleryPlayer : Component
 
     private void PopScore()
     {
-        if (Take<FloatTextEffect>(PoolId.NormalScore, scoreCard, scoreTile.Position + new Vector2(0, 36)) is { } popup)
+        if (Take<FloatTextEffect>(PoolId.NormalScore, scoreCard, scoreTile.Position + new Vector2(0, 24)) is { } popup)
         {
             popup.SetText("+120");
             popup.Init();
@@ -102,7 +102,7 @@ public sealed class EffectGalleryPlayer : Component
 
     private void PopNine()
     {
-        if (Take<FloatImageEffect>(PoolId.TenThousand, nineCard, nineTile.Position + new Vector2(0, 30)) is { } popup)
+        if (Take<FloatImageEffect>(PoolId.TenThousand, nineCard, nineTile.Position + new Vector2(0, 24)) is { } popup)
         {
             popup.Init();
             popup.Play();
