@@ -19,6 +19,7 @@ public static class EffectGallery
     private static readonly Color Backdrop = Color.Hex("#141833");
     private static readonly Color CardColor = Color.Hex("#242A55");
     private static readonly Color CaptionColor = Color.Hex("#9AA3D9");
+
     /// <summary>A lit star.</summary>
     internal static readonly Color Gold = Color.Hex("#FFC83D");
 
