@@ -21,6 +21,7 @@ public static class Program
         {
             server, dataDir, settings, scene, screenshot, frames, script, headless, width, height,
         };
+        root.Subcommands.Add(Simulate.SimulateCommand.Create());
         root.SetAction(result =>
         {
             var options = new DesktopOptions

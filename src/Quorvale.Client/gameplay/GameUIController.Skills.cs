@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvale.Client.Framework;
-using Quorvale.Client.Gameplay.Standins;
+using Quorvale.Client.UI.Effects;
 using Quorvale.Platform.Scenes;
 
 namespace Quorvale.Client.Gameplay;
@@ -153,19 +153,20 @@ public sealed partial class GameUIController
 
     public void PlayUseAddTimeAnim()
     {
-        effect_use_time?.Play(null);
+        PlayBanner(effect_use_time, null);
         if (effect_fly_add_time is not { } clock)
         {
             GamePlayManager.Instance?.Skill_AddTime();
             return;
         }
 
-        var from = btn_skill_time?.Owner.Position ?? clock.EndPoint;
-        clock.Fly(from, null, () =>
+        clock.Owner.SetActive(true);
+        clock.Init(btn_skill_time?.Owner.Position ?? clock.Owner.Position, () =>
         {
             GamePlayManager.Instance?.Skill_AddTime();
-            clock.Hide();
+            clock.Owner.SetActive(false);
         });
+        clock.Play();
     }
 
     public void UseSkill_Rocket()
@@ -247,7 +248,7 @@ public sealed partial class GameUIController
         }
     }
 
-    private void FlySkill(FlyingImage? icon, SkillIndex skill)
+    private void FlySkill(FlyImageEffect? icon, SkillIndex skill)
     {
         if (icon is null)
         {
@@ -256,13 +257,14 @@ public sealed partial class GameUIController
             return;
         }
 
-        var from = img_star[StarsPerSkill - 1]?.Owner.Position ?? icon.EndPoint;
-        icon.Fly(from, null, () =>
+        icon.Owner.SetActive(true);
+        icon.Init(img_star[StarsPerSkill - 1]?.Owner.Position ?? icon.Owner.Position, () =>
         {
             AddSkill_Data(skill);
-            icon.Hide();
+            icon.Owner.SetActive(false);
             SoundManager.InstanceAwake()?.PlaySfx(sfx_audio.get_skill);
         });
+        icon.Play();
     }
 
     private void Popup(PoolId pool, GridItem cell, string? text)
@@ -276,9 +278,18 @@ public sealed partial class GameUIController
         obj.LocalScale = Vector2.One;
         obj.Position = PointOf(cell);
         obj.SetAsLastSibling();
-        if (obj.GetComponent<RisingPopup>() is { } popup)
+        if (obj.GetComponent<FloatTextEffect>() is { } floatText)
         {
-            popup.Play(text);
+            floatText.poolId = pool;
+            floatText.Init();
+            floatText.SetText(text ?? "");
+            floatText.Play();
+        }
+        else if (obj.GetComponent<FloatImageEffect>() is { } floatImage)
+        {
+            floatImage.poolId = pool;
+            floatImage.Init();
+            floatImage.Play();
         }
         else
         {
@@ -294,7 +305,7 @@ public sealed partial class GameUIController
             return;
         }
 
-        if (obj.GetComponent<FlyingImage>() is not { } fly)
+        if (obj.GetComponent<FlyImageEffect>() is not { } fly)
         {
             PoolExtension.SetPool(pool, obj);
             landed();
@@ -304,10 +315,12 @@ public sealed partial class GameUIController
         obj.SetParent(effect_parent ?? Owner);
         obj.LocalScale = Vector2.One;
         obj.SetAsLastSibling();
-        fly.Fly(from, to, () =>
+        fly.poolId = pool;
+        fly.Init(from, to, () =>
         {
-            PoolExtension.SetPool(pool, obj);
+            fly.Kill();
             landed();
         });
+        fly.Play();
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quorvale.Client.Framework;
 using Quorvale.Client.Gameplay.Standins;
+using Quorvale.Client.UI.Effects;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
 using Quorvale.Platform.Tweens;
@@ -19,25 +20,25 @@ public sealed partial class GameUIController : Component
 
     public Text? txt_total_timer;
     public Text? txt_score;
-    public CountUpNumber? effect_score;
+    public NumberChangeEffect? effect_score;
     public int last_score_value;
     public int current_score_value;
     public Text? txt_seven_rate;
-    public DampBounce? effect_seve_rate;
+    public ScaleDampEffect? effect_seve_rate;
     public Image? img_seven_max;
     public Image? img_timer_fill_bar;
     public Text? txt_best_score;
     public SceneObject? effect_parent;
     public EaseCurve? normal_speed_curve;
-    public SlideBanner? effect_game_ready;
-    public SlideBanner? effect_game_start;
-    public SlideBanner? effect_use_time;
-    public SlideBanner? effect_use_rocket;
-    public SlideBanner? effect_board_full;
-    public SlideBanner? effect_time_up;
-    public FlyingImage? effect_fly_add_time;
-    public FlyingImage? effect_skill_time;
-    public FlyingImage? effect_skill_rocket;
+    public MoveInAndOutEffect? effect_game_ready;
+    public MoveInAndOutEffect? effect_game_start;
+    public MoveInAndOutEffect? effect_use_time;
+    public MoveInAndOutEffect? effect_use_rocket;
+    public MoveInAndOutEffect? effect_board_full;
+    public MoveInAndOutEffect? effect_time_up;
+    public FlyImageEffect? effect_fly_add_time;
+    public FlyImageEffect? effect_skill_time;
+    public FlyImageEffect? effect_skill_rocket;
     public Sprite? sprt_star_grey;
     public Sprite? sprt_star;
     public Image?[] img_star = new Image?[StarsPerSkill];
@@ -76,9 +77,9 @@ public sealed partial class GameUIController : Component
         bound = true;
         txt_total_timer ??= Child<Text>("timer_bg/txt_timer");
         txt_score ??= Child<Text>("score_bg/txt_score");
-        effect_score ??= txt_score?.GetComponent<CountUpNumber>();
+        effect_score ??= txt_score?.GetComponent<NumberChangeEffect>();
         txt_seven_rate ??= Child<Text>("seven_bg/txt_seven");
-        effect_seve_rate ??= txt_seven_rate?.GetComponent<DampBounce>();
+        effect_seve_rate ??= txt_seven_rate?.GetComponent<ScaleDampEffect>();
         img_seven_max ??= Child<Image>("seven_bg/img_max");
         img_timer_fill_bar ??= Child<Image>("time_bar_bg/time_bar");
         txt_best_score ??= Child<Text>("txt_best_score_value");
@@ -122,14 +123,14 @@ public sealed partial class GameUIController : Component
         current_score_value = 0;
         InitSkill();
         SetAimPointActive(false);
-        effect_fly_add_time?.Hide();
-        effect_skill_time?.Hide();
-        effect_skill_rocket?.Hide();
-        effect_game_start?.Hide();
-        effect_use_time?.Hide();
-        effect_use_rocket?.Hide();
-        effect_board_full?.Hide();
-        effect_time_up?.Hide();
+        effect_fly_add_time?.Owner.SetActive(false);
+        effect_skill_time?.Owner.SetActive(false);
+        effect_skill_rocket?.Owner.SetActive(false);
+        effect_game_start?.Init(null);
+        effect_use_time?.Init(null);
+        effect_use_rocket?.Init(null);
+        effect_board_full?.Init(null);
+        effect_time_up?.Init(null);
         effect_game_ready?.InitMoveOut(null);
         obj_guide_rocket?.SetActive(false);
     }
@@ -168,7 +169,8 @@ public sealed partial class GameUIController : Component
         current_score_value = v;
         if (effect_score is not null)
         {
-            effect_score.Change(last_score_value, current_score_value);
+            effect_score.Init(last_score_value, current_score_value);
+            effect_score.Play();
         }
         else if (txt_score is not null)
         {
@@ -229,7 +231,8 @@ public sealed partial class GameUIController : Component
             return;
         }
 
-        effect_game_ready.MoveOut(() => PlayBanner(effect_game_start, callback));
+        effect_game_ready.completeCallback = () => PlayBanner(effect_game_start, callback);
+        effect_game_ready.PlayMoveOut();
     }
 
     public void PlayTimeUpAnim(Action? callback) => PlayBanner(effect_time_up, callback);
@@ -238,7 +241,7 @@ public sealed partial class GameUIController : Component
 
     public void PlayUseRocketAnim(Action? callback) => PlayBanner(effect_use_rocket, callback);
 
-    private static void PlayBanner(SlideBanner? banner, Action? callback)
+    private static void PlayBanner(MoveInAndOutEffect? banner, Action? callback)
     {
         if (banner is null)
         {
@@ -246,7 +249,8 @@ public sealed partial class GameUIController : Component
             return;
         }
 
-        banner.Play(callback);
+        banner.Init(callback);
+        banner.Play();
     }
 
     private T? Child<T>(string path) where T : class => Owner.Find(path)?.GetComponent<T>();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvale.Client.Framework;
-using Quorvale.Client.Gameplay.Standins;
+using Quorvale.Client.UI.Effects;
 using Quorvale.Platform.Input;
 using Quorvale.Platform.Scenes;
 using Quorvale.Platform.Scheduling;
@@ -30,7 +30,7 @@ public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpH
     public Text? txt_num;
 
     public GridItem? currentPosGrid;
-    public DampBounce? effect_shake;
+    public ScaleDampEffect? effect_shake;
     public NumberBlock? mainData;
 
     private readonly Action drawTail;
@@ -72,7 +72,7 @@ public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpH
         obj_img_coin ??= Owner.Find("render/coin");
         obj_label ??= Owner.Find("render/label");
         txt_num ??= Owner.Find("render/label/txt_num")?.GetComponent<Text>();
-        effect_shake ??= Owner.GetComponentInChildren<DampBounce>(includeInactive: true);
+        effect_shake ??= Owner.GetComponentInChildren<ScaleDampEffect>(includeInactive: true);
     }
 
     public void InitItem(NumberBlock? data)
@@ -114,18 +114,16 @@ public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpH
             return;
         }
 
-        if (burst.GetComponent<BurstVfx>() is not { } vfx)
+        if (burst.GetComponent<VFXController>() is not { } vfx)
         {
             PoolExtension.SetPool(PoolId.Explosion, burst);
             return;
         }
 
-        burst.SetParent(parent);
-        burst.LocalPosition = Vector2.Zero;
-        burst.LocalScale = Vector2.One;
+        vfx.Init(parent, Vector2.Zero, 1f);
         if (ConfigManager.InstanceAwake()?.GlobleGameInfo is { } info)
         {
-            vfx.SetGradient(info.GetNumGradientColor(Number));
+            vfx.SetColorOverLife(info.GetNumGradientColor(Number));
         }
 
         vfx.Play();

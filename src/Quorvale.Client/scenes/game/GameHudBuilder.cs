@@ -1,5 +1,5 @@
 using Quorvale.Client.Gameplay;
-using Quorvale.Client.Gameplay.Standins;
+using Quorvale.Client.UI.Effects;
 using Quorvale.Platform;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
@@ -48,7 +48,7 @@ internal static class GameHudBuilder
         var sevenBg = Ui.Box("seven_bg", hud, 642, TopRowY, 120, 78, GamePalette.Purple, 30).Owner;
         Ui.Label("txt_caption", sevenBg, "SEVENS", 642, TopRowY + 22, 120, 24, 18, new Color(1, 1, 1, 0.75f));
         var seven = Ui.Label("txt_seven", sevenBg, "x1", 642, TopRowY - 8, 120, 50, 42, Color.White);
-        seven.Owner.AddComponent(new DampBounce { amplitude = 0.45f, duration = 0.6f });
+        seven.Owner.AddComponent(new ScaleDampEffect { MaxScale = 1.6f, dampScale = 0.5f, scaleTime = 0.12f });
         var max = Ui.Box("img_max", sevenBg, 690, TopRowY + 34, 62, 28, GamePalette.Red, 12).Owner;
         Ui.Label("txt_max", max, "MAX", 690, TopRowY + 35, 62, 28, 20, Color.White);
         max.SetActive(false);
@@ -58,7 +58,7 @@ internal static class GameHudBuilder
 
         var scoreBg = Ui.Box("score_bg", hud, 360, SecondRowY, 300, 64, GamePalette.Panel, 26, TileArt.Sprite(runtime, "sprites/score_bg", 300, 64)).Owner;
         var score = Ui.Label("txt_score", scoreBg, "0", 360, SecondRowY + 1, 300, 64, 48, Color.White);
-        score.Owner.AddComponent(new CountUpNumber { target = score });
+        score.Owner.AddComponent(new NumberChangeEffect { txt_score = score });
 
         ui.btn_next_row = Ui.Btn("btn_next_row", hud, "+ ROW", 642, SecondRowY, 120, 52, GamePalette.Green, 28);
 
@@ -144,7 +144,7 @@ internal static class GameHudBuilder
         ui.effect_time_up = Banner(runtime, hud, settings, "banner_time_up", "sprites/banner_timeup", "TIME UP!", null, GamePalette.Red);
     }
 
-    private static SlideBanner Banner(Runtime runtime, SceneObject hud, GameSceneSettings settings, string name, string? picture, string title, string? subtitle, Color color)
+    private static MoveInAndOutEffect Banner(Runtime runtime, SceneObject hud, GameSceneSettings settings, string name, string? picture, string title, string? subtitle, Color color)
     {
         const float y = 690f;
         var sprite = picture is null ? null : TileArt.Sprite(runtime, picture, 640, 200);
@@ -166,14 +166,12 @@ internal static class GameHudBuilder
             }
         }
 
-        var slide = banner.AddComponent(new SlideBanner
+        return banner.AddComponent(new MoveInAndOutEffect
         {
-            moveInTime = settings.BannerInTime,
-            holdTime = settings.BannerHoldTime,
-            moveOutTime = settings.BannerOutTime,
+            move_in_time = settings.BannerInTime,
+            delay_time = settings.BannerHoldTime,
+            move_out_time = settings.BannerOutTime,
         });
-        banner.SetActive(false);
-        return slide;
     }
 
     private static void Flights(Runtime runtime, SceneObject hud, GameUIController ui)
@@ -183,7 +181,7 @@ internal static class GameHudBuilder
         ui.effect_fly_add_time = Icon(runtime, hud, "effect_fly_add_time", "sprites/icon_clock", "+30", GamePalette.Cyan, 360, TopRowY);
     }
 
-    private static FlyingImage Icon(Runtime runtime, SceneObject hud, string name, string picture, string fallback, Color color, float x, float y)
+    private static FlyImageEffect Icon(Runtime runtime, SceneObject hud, string name, string picture, string fallback, Color color, float x, float y)
     {
         var sprite = TileArt.Sprite(runtime, picture, 96, 96);
         var icon = Ui.Box(name, hud, x, y, 96, 96, color, 30, sprite).Owner;
@@ -192,7 +190,7 @@ internal static class GameHudBuilder
             Ui.Label("txt_icon", icon, fallback, x, y + 2, 96, 96, 34, Color.White);
         }
 
-        var fly = icon.AddComponent(new FlyingImage { flyTime = 0.7f, swell = 1.6f });
+        var fly = icon.AddComponent(new FlyImageEffect { distance = 50f, fly_time = 0.6f });
         icon.SetActive(false);
         return fly;
     }

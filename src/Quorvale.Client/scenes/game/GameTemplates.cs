@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvale.Client.Framework;
 using Quorvale.Client.Gameplay;
-using Quorvale.Client.Gameplay.Standins;
+using Quorvale.Client.UI.Effects;
 using Quorvale.Platform;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
@@ -17,7 +17,7 @@ internal static class GameTemplates
         Pool(PoolId.NumItem, settings.TilePool, parent => Tile(runtime, parent, settings)),
         Pool(PoolId.NormalScore, settings.ScorePopupPool, parent => TextPopup(parent, PoolId.NormalScore, Color.White, 40)),
         Pool(PoolId.NormalRate, settings.RatePopupPool, parent => TextPopup(parent, PoolId.NormalRate, GamePalette.Gold, 50)),
-        Pool(PoolId.TenThousand, settings.BonusPopupPool, BonusPopup),
+        Pool(PoolId.TenThousand, settings.BonusPopupPool, parent => BonusPopup(runtime, parent)),
         Pool(PoolId.Explosion, settings.BurstPool, Burst),
         Pool(PoolId.FlyStar, settings.StarFlightPool, parent => Flight(runtime, parent, "sprites/icon_star", "*", GamePalette.Gold, 56)),
         Pool(PoolId.FlySeven, settings.SevenFlightPool, parent => Flight(runtime, parent, "sprites/icon_seven", "7", GamePalette.Purple, 60)),
@@ -65,7 +65,7 @@ internal static class GameTemplates
         }
 
         coin.SetActive(false);
-        tile.AddComponent(new DampBounce { target = render, amplitude = 0.16f, squash = -1f, duration = 0.42f });
+        render.AddComponent(new ScaleDampEffect { MaxScale = 1.16f, dampScale = 0.45f, scaleTime = 0.08f });
         tile.AddComponent(new NumItem());
         return tile;
     }
@@ -84,11 +84,10 @@ internal static class GameTemplates
     private static SceneObject TextPopup(SceneObject parent, PoolId pool, Color color, float size)
     {
         var popup = Local("popup", parent, 0, 0, 200, 60);
-        var group = popup.AddComponent(new CanvasGroup { BlocksRaycasts = false });
         var shadow = Local("shadow", popup, 0, -3, 200, 60).AddComponent(PopupText(size, new Color(0.05f, 0.05f, 0.15f, 0.85f)));
         var text = Local("text", popup, 0, 0, 200, 60).AddComponent(PopupText(size, color));
         popup.AddComponent(new TextShadow { source = text, shadow = shadow });
-        popup.AddComponent(new RisingPopup { label = text, group = group, pool = pool });
+        popup.AddComponent(new FloatTextEffect { poolId = pool, txt_score = text, distance = 70f, move_time = 0.55f, fade_time = 0.3f });
         return popup;
     }
 
@@ -102,48 +101,54 @@ internal static class GameTemplates
         WordWrap = false,
     };
 
-    private static SceneObject BonusPopup(SceneObject parent)
+    private static SceneObject BonusPopup(Runtime runtime, SceneObject parent)
     {
-        var popup = Local("bonus", parent, 0, 0, 230, 74);
-        var group = popup.AddComponent(new CanvasGroup { BlocksRaycasts = false });
-        Ui.Img(Local("glow", popup, 0, 0, 250, 90), new Color(1f, 0.78f, 0.24f, 0.35f), 45);
-        Ui.Img(popup, GamePalette.Purple, 37);
-        Local("text", popup, 0, 2, 230, 74).AddComponent(new Text
+        var popup = Local("bonus", parent, 0, 0, 240, 80);
+        var glow = Ui.Img(Local("glow", popup, 0, 0, 270, 104), new Color(1f, 0.78f, 0.24f, 0.4f), 52);
+        var picture = TileArt.Sprite(runtime, "sprites/bonus_big", 240, 80);
+        var pill = Ui.Img(Local("pill", popup, 0, 0, 240, 80), GamePalette.Purple, 40, picture);
+        var followers = new List<Graphic> { glow };
+        if (picture is null)
         {
-            Value = "BIG BONUS!",
-            FontSize = 36,
-            Bold = true,
-            Color = Color.White,
-            HorizontalAlignment = HorizontalAlignment.Center,
-            VerticalAlignment = VerticalAlignment.Middle,
-            WordWrap = false,
-        });
-        popup.AddComponent(new RisingPopup { group = group, pool = PoolId.TenThousand, rise = 110, time = 1.1f, startScale = 0.3f });
+            followers.Add(Local("text", popup, 0, 2, 240, 80).AddComponent(new Text
+            {
+                Value = "BIG BONUS!",
+                FontSize = 38,
+                Bold = true,
+                Color = Color.White,
+                HorizontalAlignment = HorizontalAlignment.Center,
+                VerticalAlignment = VerticalAlignment.Middle,
+                WordWrap = false,
+            }));
+        }
+
+        popup.AddComponent(new AlphaFollow { source = pill, followers = [.. followers] });
+        popup.AddComponent(new FloatImageEffect { poolId = PoolId.TenThousand, img_render = pill, distance = 110f, move_time = 0.5f, delay_time = 0.45f });
         return popup;
     }
 
     private static SceneObject Burst(SceneObject parent)
     {
         var burst = Local("burst", parent, 0, 0, 10, 10);
-        var flash = Ui.Img(Local("flash", burst, 0, 0, 96, 96), Color.White, 48);
+        Ui.Img(Local("flash", burst, 0, 0, 100, 100), Color.White, 50).Owner.AddComponent(new FlashOnEnable());
         var emitter = burst.AddComponent(new ParticleEmitter
         {
-            Duration = 0.1f,
+            Duration = 0.65f,
             MaxParticles = 32,
             MinLifetime = 0.3f,
             MaxLifetime = 0.6f,
             MinSpeed = 160f,
-            MaxSpeed = 420f,
+            MaxSpeed = 430f,
             Spread = 360f,
-            EmitRadius = 20f,
-            Gravity = new Vector2(0, -520f),
+            EmitRadius = 22f,
+            Gravity = new Vector2(0, -560f),
             MinStartSize = 10f,
             MaxStartSize = 22f,
             SizeOverLifeStart = 1f,
             SizeOverLifeEnd = 0.2f,
         });
-        emitter.Bursts.Add(new ParticleBurst(0f, 22));
-        burst.AddComponent(new BurstVfx { emitter = emitter, flash = flash });
+        emitter.Bursts.Add(new ParticleBurst(0f, 24));
+        burst.AddComponent(new VFXController { particle = emitter });
         return burst;
     }
 
@@ -166,7 +171,9 @@ internal static class GameTemplates
             });
         }
 
-        flight.AddComponent(new FlyingImage { flyTime = 0.6f });
+        var trail = Local("trail", flight, 0, 0, size, size).AddComponent(new EffectTrail { color = color.WithAlpha(0.7f), startWidth = size * 0.4f, endWidth = 2f, time = 0.22f });
+        trail.Owner.SetAsFirstSibling();
+        flight.AddComponent(new FlyImageEffect { trailRenderer = trail, distance = 36f, fly_time = 0.55f });
         return flight;
     }
 
