@@ -12,6 +12,8 @@ public sealed class AudioPlayer : Component
     private static readonly ConcurrentDictionary<string, float> ClipLengths = new(StringComparer.Ordinal);
 
     private float untilEnd;
+    private string? lengthClip;
+    private string? lengthFile;
     private bool muted;
 
     public string? clip { get; set; }
@@ -95,8 +97,14 @@ public sealed class AudioPlayer : Component
     /// <summary>Seconds of the clip's WAV file, read from its header once; 0 when it cannot be read.</summary>
     private float ClipLength(string clipPath)
     {
-        var file = Path.Combine(Runtime.Resources.Root, clipPath + ".wav");
-        return ClipLengths.GetOrAdd(file, static path => WavLength(path));
+        // The file name is made once per clip, so a looping clip restarts without allocating.
+        if (!ReferenceEquals(clipPath, lengthClip))
+        {
+            lengthClip = clipPath;
+            lengthFile = Path.Combine(Runtime.Resources.Root, clipPath + ".wav");
+        }
+
+        return ClipLengths.GetOrAdd(lengthFile!, static path => WavLength(path));
     }
 
     private static float WavLength(string path)

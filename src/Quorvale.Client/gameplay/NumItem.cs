@@ -29,6 +29,9 @@ public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpH
     public SceneObject? obj_label;
     public Text? txt_num;
 
+    /// <summary>The star drawn on a star tile that has no picture.</summary>
+    public SceneObject? obj_star;
+
     public GridItem? currentPosGrid;
     public ScaleDampEffect? effect_shake;
     public NumberBlock? mainData;
@@ -72,6 +75,7 @@ public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpH
         obj_img_coin ??= Owner.Find("render/coin");
         obj_label ??= Owner.Find("render/label");
         txt_num ??= Owner.Find("render/label/txt_num")?.GetComponent<Text>();
+        obj_star ??= Owner.Find("render/label/star");
         effect_shake ??= Owner.GetComponentInChildren<ScaleDampEffect>(includeInactive: true);
     }
 
@@ -265,9 +269,10 @@ public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpH
         }
 
         obj_label?.SetActive(picture is null);
+        obj_star?.SetActive(number == 0);
         if (txt_num is not null)
         {
-            txt_num.Value = TileArt.Label(number);
+            txt_num.Value = obj_star is not null && number == 0 ? "" : TileArt.Label(number);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Quorvale.Desktop.Simulate;
 
 /// <summary>
 /// <c>simulate --seed S --rows K</c> prints the first skill's draw and the K rows a game seeded with S draws;
-/// <c>simulate --seed S --bot greedy</c> plays one whole game headless through the game scene's pointer input and
+/// <c>simulate --seed S --bot greedy</c> (or <c>skilled</c>, which also uses its skills) plays one whole game headless through the game scene's pointer input and
 /// prints its score, breakdown, ending, rows and frames. One line of JSON either way.
 /// </summary>
 internal static class SimulateCommand
@@ -19,8 +19,9 @@ internal static class SimulateCommand
     {
         var seed = new Option<int>("--seed") { Description = "Seed of the game", Required = true };
         var rows = new Option<int?>("--rows") { Description = "Print the rows the game draws, this many" };
-        var bot = new Option<string?>("--bot") { Description = "Play a whole game with this bot (greedy)" };
-        var command = new Command("simulate", "Draw a seed's rows or play a seeded game headless") { seed, rows, bot };
+        var bot = new Option<string?>("--bot") { Description = "Play a whole game with this bot: greedy (merges only) or skilled (merges and uses its skills)" };
+        var scriptOut = new Option<string?>("--script-out") { Description = "With --bot: also write the bot's pointer events as a --script file that replays the game in the window" };
+        var command = new Command("simulate", "Draw a seed's rows or play a seeded game headless") { seed, rows, bot, scriptOut };
         command.SetAction(result =>
         {
             var s = result.GetValue(seed);
@@ -43,13 +44,13 @@ internal static class SimulateCommand
                 return PrintRows(s, count);
             }
 
-            if (!string.Equals(player, "greedy", StringComparison.Ordinal))
+            if (player is not ("greedy" or "skilled"))
             {
-                Console.Error.WriteLine($"simulate: unknown bot '{player}' (known: greedy).");
+                Console.Error.WriteLine($"simulate: unknown bot '{player}' (known: greedy, skilled).");
                 return 2;
             }
 
-            return PlayGreedy(s);
+            return PlayBot(s, player == "skilled", result.GetValue(scriptOut));
         });
         return command;
     }
@@ -72,10 +73,21 @@ internal static class SimulateCommand
         return 0;
     }
 
-    private static int PlayGreedy(int seed)
+    private static int PlayBot(int seed, bool useSkills, string? scriptOut)
     {
         using var game = new HeadlessGame(seed, ResourceRoot);
-        var result = game.Play(new GreedyBot());
+        var script = scriptOut is null ? null : new StringBuilder("# seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append(useSkills ? ": the skilled bot's game\n" : ": the greedy bot's game\n");
+        var bot = new GreedyBot
+        {
+            UseSkills = useSkills,
+            Recorder = script is null ? null : (kind, at) => script.Append(string.Create(CultureInfo.InvariantCulture, $"{game.Frames / 60.0:F4} {kind} {at.X:F1} {at.Y:F1}\n")),
+        };
+        var result = game.Play(bot);
+        if (script is not null)
+        {
+            File.WriteAllText(scriptOut!, script.ToString());
+        }
+
         Console.WriteLine(ResultJson(result));
         return 0;
     }

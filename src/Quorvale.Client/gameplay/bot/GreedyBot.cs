@@ -24,6 +24,15 @@ public sealed class GreedyBot
     /// <summary>Pixels the pointer moves per frame during a drag.</summary>
     public float PointerStep { get; init; } = 24f;
 
+    /// <summary>Also uses the skills it earns: extra time at once, the rocket on the fullest cross once the board is crowded.</summary>
+    public bool UseSkills { get; init; }
+
+    /// <summary>Tiles on the board before the bot fires a rocket.</summary>
+    public int RocketCrowd { get; init; } = 24;
+
+    /// <summary>Told of every pointer event the bot makes: "down", "move" or "up" and the canvas point.</summary>
+    public Action<string, Vector2>? Recorder { get; init; }
+
     /// <summary>Drags started so far.</summary>
     public int Moves { get; private set; }
 
@@ -33,6 +42,33 @@ public sealed class GreedyBot
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(manager);
         var input = runtime.Input;
+        if (clicks.Count > 0)
+        {
+            var (down, at) = clicks.Dequeue();
+            if (down)
+            {
+                input.PointerDown(at);
+            }
+            else
+            {
+                input.PointerUp(at);
+            }
+
+            Recorder?.Invoke(down ? "down" : "up", at);
+            return;
+        }
+
+        if (UseSkills && manager.PlayState == GamePlayState.SkillCast && manager.main_ui_ctroller is { } caster)
+        {
+            if (++idleFrames >= ThinkFrames)
+            {
+                idleFrames = 0;
+                Click(caster.HasGuideMask() ? caster.btn_guide_rocket_ok?.Owner.Position : RocketTarget(manager.GridMgr));
+            }
+
+            return;
+        }
+
         if (dragging)
         {
             // A merge on contact ends the drag early: let go at once.
@@ -42,10 +78,12 @@ public sealed class GreedyBot
             {
                 pointer = path.Dequeue();
                 input.PointerMove(pointer);
+                Recorder?.Invoke("move", pointer);
             }
             else
             {
                 input.PointerUp(pointer);
+                Recorder?.Invoke("up", pointer);
                 dragging = false;
                 idleFrames = 0;
                 path.Clear();
@@ -60,7 +98,18 @@ public sealed class GreedyBot
             return;
         }
 
-        if (++idleFrames < ThinkFrames || !Plan(manager.GridMgr))
+        if (++idleFrames < ThinkFrames)
+        {
+            return;
+        }
+
+        if (UseSkills && manager.main_ui_ctroller is { } hud && TryUseSkill(hud, manager.GridMgr))
+        {
+            idleFrames = 0;
+            return;
+        }
+
+        if (!Plan(manager.GridMgr))
         {
             return;
         }
@@ -68,6 +117,7 @@ public sealed class GreedyBot
         BuildPath();
         pointer = waypoints[0];
         input.PointerDown(pointer);
+        Recorder?.Invoke("down", pointer);
         dragging = true;
         pressed = false;
         Moves++;
@@ -169,7 +219,9 @@ public sealed class GreedyBot
 
         void Consider(int number, int length, GridItem a, GridItem b, int lane)
         {
-            var score = (number * 100) - length;
+            // A bot that uses skills goes for the stars that earn them first.
+            var worth = UseSkills && number == 0 ? 10 : number;
+            var score = (worth * 100) - length;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -181,6 +233,66 @@ public sealed class GreedyBot
     }
 
     private static readonly int[] Steps = [1, -1];
+
+    private readonly Queue<(bool Down, Vector2 At)> clicks = new();
+
+    private bool TryUseSkill(GameUIController hud, GridManager grid)
+    {
+        if (hud.skill_counts[(int)SkillIndex.AddTime] > 0 && hud.btn_skill_time is { } time)
+        {
+            Click(time.Owner.Position);
+            return true;
+        }
+
+        var crowd = grid.all_Grids.Count(c => c.CurrentNumber is not null);
+        if (hud.skill_counts[(int)SkillIndex.Rocket] > 0 && crowd >= RocketCrowd && hud.btn_skill_rocket is { } rocket)
+        {
+            Click(rocket.Owner.Position);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The tile whose row and column together hold the most tiles.</summary>
+    private static Vector2? RocketTarget(GridManager grid)
+    {
+        GridItem? best = null;
+        var most = -1;
+        foreach (var cell in grid.all_Grids)
+        {
+            if (cell.CurrentNumber is null)
+            {
+                continue;
+            }
+
+            var count = 0;
+            foreach (var other in grid.all_Grids)
+            {
+                if (other.CurrentNumber is not null && (other.Grid_row.x == cell.Grid_row.x || other.Grid_row.y == cell.Grid_row.y))
+                {
+                    count++;
+                }
+            }
+
+            if (count > most)
+            {
+                most = count;
+                best = cell;
+            }
+        }
+
+        return best?.Centre;
+    }
+
+    private void Click(Vector2? at)
+    {
+        if (at is { } point)
+        {
+            clicks.Enqueue((true, point));
+            clicks.Enqueue((false, point));
+        }
+    }
 
     private void BuildPath()
     {

@@ -8,10 +8,10 @@ namespace Quorvale.Client.Scenes.Game;
 /// <summary>A ring of light that swells and fades each time its burst is taken from the pool.</summary>
 internal sealed class FlashOnEnable : Component
 {
-    public float time = 0.3f;
-    public float from = 0.5f;
-    public float to = 1.8f;
-    public float alpha = 0.85f;
+    public float time = 0.24f;
+    public float from = 0.4f;
+    public float to = 1.45f;
+    public float alpha = 0.42f;
 
     protected override void OnEnable()
     {

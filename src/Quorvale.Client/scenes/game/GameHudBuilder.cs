@@ -86,11 +86,19 @@ internal static class GameHudBuilder
         for (var i = 1; i <= 4; i++)
         {
             var x = 191f + (i * 58.8f);
-            Ui.Box("img_little_star_" + i, barBg, x, StarPanelY, 26, 26, GamePalette.PanelEdge, 13, star);
+            var little = Ui.Box("img_little_star_" + i, barBg, x, StarPanelY, 28, 28, GamePalette.PanelEdge, 14, star).Owner;
+            if (star is null)
+            {
+                Ui.Node("mark", little, x, StarPanelY, 20, 20).AddComponent(new StarShape { Color = GamePalette.PanelDark.WithAlpha(0.8f) });
+            }
         }
 
         var starBg = Ui.Box("star_bg", panel, 522, StarPanelY, 84, 84, GamePalette.PanelDark, 42).Owner;
-        Ui.Box("img_star", starBg, 522, StarPanelY, 60, 60, GamePalette.Gold, 30, star);
+        var big = Ui.Box("img_star", starBg, 522, StarPanelY, 60, 60, GamePalette.Gold, 30, star).Owner;
+        if (star is null)
+        {
+            Ui.Node("mark", big, 522, StarPanelY - 1, 46, 46).AddComponent(new StarShape { Color = GamePalette.PanelDark.WithAlpha(0.8f) });
+        }
         Ui.Label("txt_star_hint", panel, "COLLECT STARS", 380, StarPanelY + 44, 300, 24, 18, GamePalette.Muted);
         Ui.Label("txt_star_hint2", panel, "MERGE TWO STAR TILES", 380, StarPanelY - 44, 300, 24, 18, GamePalette.Muted);
     }

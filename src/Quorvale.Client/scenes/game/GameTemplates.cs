@@ -44,6 +44,10 @@ internal static class GameTemplates
         var shadow = Local("txt_shadow", label, 0, -3, size, size).AddComponent(NumberText(size, new Color(0, 0, 0, 0.3f)));
         var number = Local("txt_num", label, 0, 0, size, size).AddComponent(NumberText(size, Color.White));
         label.AddComponent(new TextShadow { source = number, shadow = shadow });
+        var star = Local("star", label, 0, 0, size * 0.66f, size * 0.66f);
+        Local("star_shadow", star, 0, -3, size * 0.66f, size * 0.66f).AddComponent(new StarShape { Color = new Color(0.55f, 0.3f, 0f, 0.35f) });
+        Local("star_face", star, 0, 0, size * 0.66f, size * 0.66f).AddComponent(new StarShape { Color = Color.White });
+        star.SetActive(false);
 
         var coinSize = size * 0.36f;
         var coin = Local("coin", render, (size / 2) - (coinSize * 0.42f), (size / 2) - (coinSize * 0.42f), coinSize, coinSize);
@@ -157,7 +161,11 @@ internal static class GameTemplates
         var flight = Local("flight", parent, 0, 0, size, size);
         var sprite = TileArt.Sprite(runtime, picture, size, size);
         Ui.Img(flight, color, size / 2, sprite);
-        if (sprite is null)
+        if (sprite is null && fallback == "*")
+        {
+            Local("mark", flight, 0, 0, size * 0.7f, size * 0.7f).AddComponent(new StarShape { Color = Color.White });
+        }
+        else if (sprite is null)
         {
             Local("mark", flight, 0, 2, size, size).AddComponent(new Text
             {
