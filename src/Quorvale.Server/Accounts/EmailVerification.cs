@@ -12,6 +12,10 @@ internal sealed class EmailVerification
 {
     public const long CodeLifetime = 86_400;
 
+    /// <summary>A request within this many seconds of the last mail answers "send" without mailing again, so a
+    /// retried request sends one mail.</summary>
+    public const long ResendAfter = 60;
+
     private readonly Database database;
     private readonly bool sandbox;
 
@@ -43,6 +47,13 @@ internal sealed class EmailVerification
             if (account.EmailValidated)
             {
                 return "validated";
+            }
+            var recent = await session.ScalarAsync(
+                "SELECT COUNT(*) FROM email_codes WHERE account_id = @account AND email_key = @key AND used_at IS NULL AND created_at > @since",
+                ("account", account.Id), ("key", account.EmailKey), ("since", call.Now - ResendAfter)).ConfigureAwait(false);
+            if (recent > 0)
+            {
+                return "send";
             }
             await session.ExecuteAsync(
                 "INSERT INTO email_codes (code_hash, account_id, email_key, created_at, expires_at) VALUES (@hash, @account, @key, @now, @expires)",

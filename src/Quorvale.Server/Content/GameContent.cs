@@ -81,6 +81,11 @@ internal sealed class GameContent
         {
             merged[name] = value?.DeepClone();
         }
+        if (sections.ContainsKey("room") && !sections.ContainsKey("room_rules"))
+        {
+            // The built-in rules belong to the built-in rooms; a file with its own rooms starts without them.
+            merged["room_rules"] = new JsonArray();
+        }
         try
         {
             return FromJson(merged.ToJsonString());

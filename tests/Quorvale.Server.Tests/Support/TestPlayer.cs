@@ -92,7 +92,7 @@ internal sealed class TestPlayer
     public static string Breakdown(int score, int extraTiles = 0)
     {
         var coins = score / 4;
-        var nine = score >= 100 ? 100 : 0;
+        var nine = score >= 200 ? 100 : 0;
         var tiles = score - coins - nine + extraTiles;
         return $$"""{"tiles_score":{{tiles}},"cascades_score":0,"cascades_amount":0,"big_cascades_score":0,"big_cascades_amount":0,"coin_bonus":{{coins}},"coin_amount":{{(coins > 0 ? 1 : 0)}},"nine_bonus":{{nine}},"nine_amount":{{(nine > 0 ? 1 : 0)}}}""";
     }
