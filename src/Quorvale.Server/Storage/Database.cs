@@ -4,10 +4,11 @@ namespace Quorvale.Server.Storage;
 
 /// <summary>The store: SQLite or PostgreSQL behind one way of running reads and writes.
 /// A write runs in one transaction and is run again from the start when the store reports a conflict
-/// that a second attempt can resolve (a busy file, a serialization failure, a unique key raced by a twin request).</summary>
+/// that a second attempt can resolve (a busy file, a serialization failure, a unique key raced by a twin request,
+/// a moment without free connections); reads are retried the same way.</summary>
 internal abstract class Database : IAsyncDisposable
 {
-    private const int MaxWriteAttempts = 8;
+    private const int MaxAttempts = 8;
 
     public abstract SqlDialect Dialect { get; }
 
@@ -17,33 +18,29 @@ internal abstract class Database : IAsyncDisposable
         return target.IsPostgres ? new PostgresDatabase(target.Value) : new SqliteDatabase(target.Value);
     }
 
-    public async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    public Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
     {
-        await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-        await using var transaction = await BeginReadAsync(connection, cancellation).ConfigureAwait(false);
-        var result = await work(new DbSession(connection, transaction, Dialect)).ConfigureAwait(false);
-        await transaction.CommitAsync(cancellation).ConfigureAwait(false);
-        return result;
+        return RetryAsync(async () =>
+        {
+            await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+            await using var transaction = await BeginReadAsync(connection, cancellation).ConfigureAwait(false);
+            var result = await work(new DbSession(connection, transaction, Dialect)).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            return result;
+        }, cancellation);
     }
 
-    public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
     {
-        for (var attempt = 1; ; attempt++)
+        return RetryAsync(async () =>
         {
-            try
-            {
-                using var writer = await EnterWriteAsync(cancellation).ConfigureAwait(false);
-                await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-                await using var transaction = await BeginWriteAsync(connection, cancellation).ConfigureAwait(false);
-                var result = await work(new DbSession(connection, transaction, Dialect)).ConfigureAwait(false);
-                await transaction.CommitAsync(cancellation).ConfigureAwait(false);
-                return result;
-            }
-            catch (Exception error) when (attempt < MaxWriteAttempts && IsRetryable(error))
-            {
-                await Task.Delay(Random.Shared.Next(2, 10 * attempt), cancellation).ConfigureAwait(false);
-            }
-        }
+            using var writer = await EnterWriteAsync(cancellation).ConfigureAwait(false);
+            await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+            await using var transaction = await BeginWriteAsync(connection, cancellation).ConfigureAwait(false);
+            var result = await work(new DbSession(connection, transaction, Dialect)).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            return result;
+        }, cancellation);
     }
 
     public Task WriteAsync(Func<DbSession, Task> work, CancellationToken cancellation = default)
@@ -72,6 +69,21 @@ internal abstract class Database : IAsyncDisposable
         catch (InvalidOperationException)
         {
             return false;
+        }
+    }
+
+    private async Task<T> RetryAsync<T>(Func<Task<T>> attempt, CancellationToken cancellation)
+    {
+        for (var tries = 1; ; tries++)
+        {
+            try
+            {
+                return await attempt().ConfigureAwait(false);
+            }
+            catch (Exception error) when (tries < MaxAttempts && IsRetryable(error))
+            {
+                await Task.Delay(Random.Shared.Next(2, 10 * tries), cancellation).ConfigureAwait(false);
+            }
         }
     }
 

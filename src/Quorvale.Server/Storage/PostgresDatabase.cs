@@ -8,11 +8,20 @@ namespace Quorvale.Server.Storage;
 /// deadlocks, serialization failures and unique keys raced by twin requests are retried from the start.</summary>
 internal sealed class PostgresDatabase : Database
 {
+    /// <summary>Connections per server when the connection string does not say: well under PostgreSQL's default
+    /// limit of 100, so a few servers (and an operator's console) fit beside each other.</summary>
+    public const int DefaultPoolSize = 40;
+
     private readonly NpgsqlDataSource dataSource;
 
     public PostgresDatabase(string connectionString)
     {
-        dataSource = NpgsqlDataSource.Create(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Pool Size", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("MaxPoolSize", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.MaxPoolSize = DefaultPoolSize;
+        }
+        dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
     public override SqlDialect Dialect => SqlDialect.Postgres;
@@ -39,7 +48,7 @@ internal sealed class PostgresDatabase : Database
 
     protected override bool IsRetryable(Exception error)
     {
-        return error is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation }
+        return error is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.TooManyConnections }
             || error is NpgsqlException { IsTransient: true };
     }
 }
