@@ -50,7 +50,13 @@ quorvale_pg_setup() {
 }
 
 if [ "${BASH_SOURCE[0]}" != "$0" ]; then
-  quorvale_pg_setup || echo "postgres.sh: setup failed; PostgreSQL tests will be skipped" >&2
+  if ! quorvale_pg_setup; then
+    # On CI the PostgreSQL half of the server suite must run, so a failed setup fails the run.
+    echo "postgres.sh: setup failed; the PostgreSQL tests cannot run" >&2
+    if [ "${CI:-}" = "true" ]; then
+      return 1
+    fi
+  fi
 else
   quorvale_pg_setup || exit 1
   printf "export QUORVALE_TEST_PG='%s'\n" "$QUORVALE_TEST_PG"

@@ -33,13 +33,6 @@ internal sealed class TokenService
         return token;
     }
 
-    public static Task<int> RevokeAllAsync(DbSession session, long accountId, long now)
-    {
-        return session.ExecuteAsync(
-            "UPDATE tokens SET revoked_at = @now WHERE account_id = @account AND revoked_at IS NULL",
-            ("account", accountId), ("now", now));
-    }
-
     /// <summary>The account a live token belongs to, or none.</summary>
     public async Task<long?> ResolveAsync(string? token, CancellationToken cancellation)
     {

@@ -1,7 +1,7 @@
 namespace Quorvale.Server.Storage;
 
 /// <summary>What "--db" names: a PostgreSQL connection string (key=value pairs or a postgres:// URI) or an SQLite file.</summary>
-public sealed class DatabaseTarget
+internal sealed class DatabaseTarget
 {
     private DatabaseTarget(bool isPostgres, string value)
     {

@@ -80,6 +80,61 @@ public sealed class SignedRequestTests
         (await client.SendAsync(client.Prepare("get", "configs", useAuth: false))).Refused(1100);
     }
 
+    [Theory]
+    [InlineData("get", "configs")]
+    [InlineData("post", "user/auto_login")]
+    [InlineData("post", "merge/bind_email")]
+    [InlineData("post", "user/guide_commit")]
+    [InlineData("post", "user/head")]
+    [InlineData("post", "user/name")]
+    [InlineData("get", "user/balance")]
+    [InlineData("get", "user/verify_email")]
+    [InlineData("post", "user/verify_email")]
+    [InlineData("get", "message/list")]
+    [InlineData("post", "message/mark")]
+    [InlineData("post", "support/idfa_appsflyer_id")]
+    [InlineData("post", "support/set_user_organic")]
+    [InlineData("post", "game/match/begin")]
+    [InlineData("post", "game/match/end")]
+    [InlineData("post", "game/begin")]
+    [InlineData("post", "game/end")]
+    [InlineData("post", "game/claim")]
+    [InlineData("post", "game/give_up")]
+    [InlineData("get", "game/info")]
+    [InlineData("get", "game/complete_history")]
+    [InlineData("get", "game/incomplete_history")]
+    [InlineData("get", "cash/history")]
+    public async Task EveryPlayerRequestNeedsALiveToken(string method, string path)
+    {
+        await using var server = await TestServer.StartAsync(Store.Sqlite);
+        var client = server.NewClient();
+
+        (await client.SendAsync(client.Prepare(method, path, useAuth: false))).Refused(1100);
+        client.Token = new string('0', 64);
+        (await client.SendAsync(client.Prepare(method, path, useAuth: true))).Refused(1100);
+    }
+
+    [Fact]
+    public async Task RequestLineWithALowerCaseMethodIsServed()
+    {
+        await using var server = await TestServer.StartAsync(Store.Sqlite);
+        var client = server.NewClient();
+        var signed = client.Prepare("get", "upgrade/check", useAuth: false);
+        var query = string.Join("&", signed.Forms.Select(p => p.Key + "=" + p.Value));
+
+        // The game passes its method text ("get", "post") to the transfer unchanged.
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(server.Server.BaseUrl.Host, server.Server.BaseUrl.Port);
+        var stream = socket.GetStream();
+        var request = $"get /api/upgrade/check?{query} HTTP/1.1\r\nHost: {server.Server.BaseUrl.Authority}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var answer = await reader.ReadToEndAsync();
+
+        Assert.StartsWith("HTTP/1.1 200", answer, StringComparison.Ordinal);
+        Assert.Contains("\"code\":0", answer, StringComparison.Ordinal);
+    }
+
     [Theory, OnSqlite, OnPostgres]
     public async Task CommonParametersAreRequired(Store store)
     {

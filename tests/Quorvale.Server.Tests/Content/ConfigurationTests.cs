@@ -108,4 +108,13 @@ public sealed class ConfigurationTests
         Assert.Equal(upgrade, data["upgrade"]!.GetValue<int>());
         Assert.Equal("5", data["version"]!.GetValue<string>());
     }
+
+    [Fact]
+    public async Task UpgradeCheckRefusesAVersionThatIsNoNumber()
+    {
+        await using var server = await TestServer.StartAsync(Store.Sqlite);
+        var client = server.NewClient();
+
+        (await client.SendAsync(client.Prepare("get", "upgrade/check", useAuth: false, ("version", "four")))).Refused(2003);
+    }
 }

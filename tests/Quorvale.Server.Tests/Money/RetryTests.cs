@@ -48,6 +48,9 @@ public sealed class RetryTests
         await RepeatAsync(server, player.Client, player.Client.Prepare("post", "game/give_up", true, ("game_id", id)));
         await RepeatAsync(server, player.Client, player.Client.Prepare("post", "user/name", true, ("name", "Retry")));
         await RepeatAsync(server, player.Client, player.Client.Prepare("post", "user/guide_commit", true));
+        await RepeatAsync(server, player.Client, player.Client.Prepare("post", "user/head", true, ("index", "3")));
+        await RepeatAsync(server, player.Client, player.Client.Prepare("post", "support/idfa_appsflyer_id", true, ("idfa", "i"), ("appsflyer_id", "a")));
+        await RepeatAsync(server, player.Client, player.Client.Prepare("post", "support/set_user_organic", true, ("is_organic", "0"), ("organic_media_source", "")));
         await RepeatAsync(server, player.Client, player.Client.Prepare("post", "message/mark", true, ("message_id", message)));
         await RepeatAsync(server, player.Client, player.Client.Prepare("post", "merge/bind_email", true, ("email", "r@example.com"), ("password", "d")), sameData: false);
         await RepeatAsync(server, player.Client, player.Client.Prepare("post", "user/verify_email", true));
