@@ -44,7 +44,11 @@ internal static class CurrencyArt
         using var ring = Gfx.Circle(cx, cy, r * 0.62f);
         using var dash = Gfx.Stroke(Gfx.WithAlpha(SKColors.White, 0.9f), r * 0.05f);
         dash.PathEffect = SKPathEffect.CreateDash([r * 0.16f, r * 0.1f], 0);
-        canvas.DrawPath(Gfx.Circle(cx, cy, r * 0.68f), dash);
+        using (var dashRing = Gfx.Circle(cx, cy, r * 0.68f))
+        {
+            canvas.DrawPath(dashRing, dash);
+        }
+
         Gfx.Draw(canvas, ring, Gfx.Vertical(cy - r * 0.6f, cy + r * 0.6f, [Gfx.Hex("#FFFFFF"), Gfx.Hex("#E4E8F8")]));
         Gfx.Outline(canvas, ring, Gfx.Darker(red, 0.2f), r * 0.05f);
         using var star = Gfx.Star(cx, cy + r * 0.03f, r * 0.4f, r * 0.19f, 5, r * 0.05f);

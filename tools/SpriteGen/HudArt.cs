@@ -128,6 +128,14 @@ internal static class HudArt
         Bevel.Candy(canvas, side, teal, depth: 2f, shadow: 0.5f, gloss: 0.5f);
         canvas.Restore();
 
+        ClockFace(canvas, cx, cy, r);
+        PlusBadge(canvas, cx + r * 0.82f, cy + r * 0.72f, r * 0.4f);
+    }
+
+    /// <summary>The round body and dial of the stopwatch.</summary>
+    public static void ClockFace(SKCanvas canvas, float cx, float cy, float r)
+    {
+        var teal = Gfx.Hex("#1FB7E8");
         using var body = Gfx.Circle(cx, cy, r);
         Bevel.Candy(canvas, body, teal, depth: 4f);
         using var face = Gfx.Circle(cx, cy, r * 0.76f);
@@ -148,9 +156,8 @@ internal static class HudArt
 
         Gfx.Line(canvas, new SKPoint(cx, cy), Gfx.Polar(cx, cy, r * 0.52f, -90), Gfx.Hex("#1C3D7A"), r * 0.1f);
         Gfx.Line(canvas, new SKPoint(cx, cy), Gfx.Polar(cx, cy, r * 0.42f, -30), Palette.Red, r * 0.08f);
-        canvas.DrawCircle(cx, cy, r * 0.1f, Gfx.Fill(Gfx.Hex("#1C3D7A")));
-
-        PlusBadge(canvas, cx + r * 0.82f, cy + r * 0.72f, r * 0.4f);
+        using var pin = Gfx.Fill(Gfx.Hex("#1C3D7A"));
+        canvas.DrawCircle(cx, cy, r * 0.1f, pin);
     }
 
     /// <summary>A small green "+" disc, marking gains.</summary>

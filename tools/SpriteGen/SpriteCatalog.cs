@@ -90,7 +90,13 @@ internal static class SpriteCatalog
         Add(ui, "ui_check", 64, 64, "green tick: a ticked box or a done task", UiArt.Check);
         Add(ui, "ui_spinner", 96, 96, "loading ring; spin it about its centre", UiArt.Spinner);
         Add(ui, "ui_hand", 128, 128, "tutorial pointing hand; the fingertip is at about (39, 17)", UiArt.Hand);
-        Add(ui, "ui_gift", 128, 128, "login reward gift box", UiArt.Gift);
+        Add(ui, "ui_gift", 128, 128, "login reward gift box; the login-bonus button when it can be claimed", UiArt.Gift);
+        Add(ui, "ui_gift_wait", 128, 128, "greyed gift with a clock: the login bonus still counting down", UiArt.GiftWaiting);
+        Add(ui, "ui_card_todo", 150, 190, "login-reward day card of a day still to come (status 1)", (c, w, h) => UiArt.DayCard(c, w, h, 1));
+        Add(ui, "ui_card_claim", 150, 190, "login-reward day card that can be claimed today (status 2)", (c, w, h) => UiArt.DayCard(c, w, h, 2));
+        Add(ui, "ui_card_done", 150, 190, "login-reward day card already claimed (status 3)", (c, w, h) => UiArt.DayCard(c, w, h, 3));
+        Add(ui, "ui_tab_on", 220, 84, "lobby page tab, chosen", (c, w, h) => UiArt.Tab(c, w, h, true));
+        Add(ui, "ui_tab_off", 220, 84, "lobby page tab, not chosen", (c, w, h) => UiArt.Tab(c, w, h, false));
         Add(ui, "ui_trophy", 128, 128, "winner's trophy", UiArt.Trophy);
         Add(ui, "ui_lock", 96, 96, "locked room or feature", UiArt.Lock);
         Add(ui, "ui_dot", 40, 40, "red attention mark", UiArt.Dot);

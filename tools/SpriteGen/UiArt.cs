@@ -69,7 +69,11 @@ internal static class UiArt
             p.LineTo(c - r * 0.1f, c - 2 + r * 0.36f);
             p.LineTo(c + r * 0.5f, c - 2 - r * 0.34f);
         });
-        Gfx.Outline(canvas, Gfx.Offset(tick, 0, 2), Palette.GreenDeep, r * 0.26f);
+        using (var tickShadow = Gfx.Offset(tick, 0, 2))
+        {
+            Gfx.Outline(canvas, tickShadow, Palette.GreenDeep, r * 0.26f);
+        }
+
         Gfx.Outline(canvas, tick, SKColors.White, r * 0.24f);
     }
 
@@ -126,9 +130,21 @@ internal static class UiArt
         canvas.Restore();
     }
 
-    public static void Gift(SKCanvas canvas, int w, int h)
+    public static void Gift(SKCanvas canvas, int w, int h) => Gift(canvas, Gfx.Hex("#E83A6B"), sparkles: true);
+
+    /// <summary>The gift greyed out with a small clock: a login bonus that is still counting down.</summary>
+    public static void GiftWaiting(SKCanvas canvas, int w, int h)
     {
-        var red = Gfx.Hex("#E83A6B");
+        Gift(canvas, Gfx.Hex("#7D86A8"), sparkles: false);
+        canvas.Save();
+        canvas.Translate(70, 70);
+        canvas.Scale(0.55f);
+        HudArt.ClockFace(canvas, 48, 48, 36);
+        canvas.Restore();
+    }
+
+    private static void Gift(SKCanvas canvas, SKColor red, bool sparkles)
+    {
         var box = new SKRect(22, 58, 106, 118);
         using var body = Gfx.RoundRect(box, 8);
         Bevel.Candy(canvas, body, red, depth: 0f);
@@ -146,8 +162,53 @@ internal static class UiArt
         }
 
         CurrencyArt.Bow(canvas, 64, 42, 24);
-        BoardArt.Sparkle(canvas, 104, 26, 7, SKColors.White);
-        BoardArt.Sparkle(canvas, 20, 30, 5, Palette.GoldPale);
+        if (sparkles)
+        {
+            BoardArt.Sparkle(canvas, 104, 26, 7, SKColors.White);
+            BoardArt.Sparkle(canvas, 20, 30, 5, Palette.GoldPale);
+        }
+    }
+
+    /// <summary>A day card of the login rewards: to come, claimable today, or already claimed.</summary>
+    public static void DayCard(SKCanvas canvas, int w, int h, int status)
+    {
+        var rect = new SKRect(10, 8, w - 10, h - 16);
+        using var card = Gfx.RoundRect(rect, 20);
+        var color = status switch
+        {
+            1 => Gfx.Hex("#3A46C0"),
+            2 => Gfx.Hex("#FFB21E"),
+            _ => Gfx.Hex("#4A5078"),
+        };
+        if (status == 2)
+        {
+            Gfx.Shadow(canvas, card, 0, 0, 10, Gfx.WithAlpha(Palette.GoldLight, 0.9f));
+        }
+
+        Bevel.Candy(canvas, card, color, depth: 5f, gloss: status == 3 ? 0.2f : 0.45f);
+        var well = new SKRect(rect.Left + 12, rect.Top + 40, rect.Right - 12, rect.Bottom - 34);
+        using var wellPath = Gfx.RoundRect(well, 14);
+        Gfx.Draw(canvas, wellPath, Gfx.WithAlpha(Gfx.Darker(color, 0.6f), 0.45f));
+        if (status == 3)
+        {
+            using var veil = Gfx.Fill(Gfx.WithAlpha(Palette.NightDeep, 0.35f));
+            canvas.DrawPath(card, veil);
+        }
+    }
+
+    /// <summary>A page tab of the lobby: raised and gold when chosen, a dark plate when not.</summary>
+    public static void Tab(SKCanvas canvas, int w, int h, bool on)
+    {
+        var rect = new SKRect(4, 4, w - 4, h - 10);
+        using var tab = Gfx.RoundRect(rect, 22);
+        if (on)
+        {
+            Bevel.Candy(canvas, tab, Gfx.Hex("#FFB21E"), depth: 5f);
+        }
+        else
+        {
+            HudArt.Plate(canvas, rect, 22);
+        }
     }
 
     public static void Trophy(SKCanvas canvas, int w, int h)
