@@ -6,7 +6,8 @@ namespace Quorvale.Tools.SpriteGen;
 
 /// <summary>
 /// Draws every sprite of the game into the client's resources as 8-bit RGBA PNG and rewrites their README:
-/// <c>dotnet run --project tools/SpriteGen [-- --out DIR] [--sheet FILE.png [--only a,b] [--zoom N]] [--mockup FILE.png]</c>. The same build draws the same bytes.
+/// <c>dotnet run --project tools/SpriteGen [-- --out DIR] [--sheet FILE.png [--only a,b] [--zoom N]] [--mockup FILE.png]</c>.
+/// On one machine the same sources always draw the same bytes.
 /// </summary>
 public static class Program
 {
@@ -67,7 +68,10 @@ public static class Program
         text.AppendLine();
         text.AppendLine("    dotnet run --project tools/SpriteGen");
         text.AppendLine();
-        text.AppendLine("which redraws every sprite and this file. Add `-- --sheet /tmp/sheet.png` for a contact sheet of all of them.");
+        text.AppendLine("which redraws every sprite and this file, byte for byte the same on a given machine (Skia's processor-specific");
+        text.AppendLine("fast paths may move a shade by one level on another). `-- --sheet /tmp/sheet.png` adds a contact sheet of all");
+        text.AppendLine("of them (`--only tile_,icon_ --zoom 2` for a closer look) and `--mockup /tmp/mock.png` a game and a lobby screen");
+        text.AppendLine("put together from them; neither is committed.");
         text.AppendLine("Files are 8-bit RGBA PNG with straight alpha; the invisible rim around each shape carries the colour of its");
         text.AppendLine("edge, so filtered scaling does not darken outlines. The game loads one as");
         text.AppendLine("`new Sprite(\"sprites/NAME\", width, height)`. Sizes are the natural sizes in pixels of the 720 × 1280 canvas.");
