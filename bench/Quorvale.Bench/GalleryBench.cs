@@ -43,13 +43,22 @@ internal static class GalleryBench
         }
 
         var costs = new double[frames];
+        var allocatingFrames = 0;
+        long largestFrame = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gcBefore = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             runtime.Step(DesktopHost.FixedFrame);
             costs[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+            if (frameBytes > 0)
+            {
+                allocatingFrames++;
+                largestFrame = Math.Max(largestFrame, frameBytes);
+            }
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -57,6 +66,7 @@ internal static class GalleryBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gallery frames={frames} warmup={WarmUpFrames}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame cost median={costs[frames / 2]:F1} us p99={costs[(int)(frames * 0.99)]:F1} us max={costs[^1]:F1} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated={allocated} bytes total, {(double)allocated / frames:F2} bytes/frame, gen0 collections={GC.CollectionCount(0) - gcBefore}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames that allocated: {allocatingFrames} of {frames}, largest {largestFrame} bytes"));
         return 0;
     }
 }

@@ -1,9 +1,13 @@
+using Quorvale.Client.Framework;
+using Quorvale.Desktop.Audio;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Scripting;
 using Quorvale.Desktop.Window;
 using Quorvale.Platform;
 using Quorvale.Platform.Logging;
 using Quorvale.Platform.Rendering;
+using Quorvale.Platform.Resources;
+using Quorvale.Platform.Storage;
 using Quorvale.Platform.Timing;
 
 namespace Quorvale.Desktop;
@@ -18,6 +22,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly ManualClock? manualClock;
     private readonly InputScript? script;
     private readonly List<ScriptStep> dueSteps = [];
+    private readonly FileServices files;
+    private readonly RaylibAudio? audio;
+    private readonly bool windowed;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -27,11 +34,17 @@ internal sealed class DesktopHost : IDisposable
             manualClock = new ManualClock();
         }
 
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            Clock = manualClock is null ? new SystemClock() : manualClock,
-            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
-        });
+        windowed = !options.Headless && DisplayProbe.HasDisplay();
+        Folder = DataFolder.Resolve(options.DataDir);
+        files = FileServices.Open(Folder);
+        var resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
+        audio = windowed ? new RaylibAudio(new ResourceStore(resourceRoot, files.Log), files.Log) : null;
+        Runtime = new Runtime(files.CreateOptions(
+            clock: manualClock is null ? new SystemClock() : manualClock,
+            resourceRoot: resourceRoot,
+            audio: audio));
+        files.Attach(runtime: Runtime);
+        ClientSettings.Install(Runtime, ClientSettings.Load(options.Settings ?? Path.Combine(Folder.Root, "settings.json")));
         if (options.Script is { } scriptPath)
         {
             script = InputScript.Parse(File.ReadAllText(scriptPath));
@@ -39,6 +52,11 @@ internal sealed class DesktopHost : IDisposable
 
         SceneCatalog.RegisterAll(Runtime);
     }
+
+    public DataFolder Folder { get; }
+
+    /// <summary>Writes a crash report for an exception that escaped everything else.</summary>
+    public void ReportCrash(Exception ex) => files.Crash.Write(ex, "unhandled");
 
     public Runtime Runtime { get; }
 
@@ -56,7 +74,6 @@ internal sealed class DesktopHost : IDisposable
             return 2;
         }
 
-        var windowed = !options.Headless && DisplayProbe.HasDisplay();
         if (!windowed && options.Screenshot is not null)
         {
             Console.Error.WriteLine("--screenshot needs a display (run under xvfb-run on a machine without one).");
@@ -75,6 +92,7 @@ internal sealed class DesktopHost : IDisposable
     private int RunWindowed()
     {
         using var window = new RaylibWindow(Runtime, options, FontFolder);
+        Runtime.Audio.VibrationRequested += ms => window.Shake(ms / 1000.0);
         var frame = 0;
         while (!window.ShouldClose && !Runtime.QuitRequested)
         {
@@ -94,6 +112,7 @@ internal sealed class DesktopHost : IDisposable
             }
 
             Advance();
+            audio?.Update();
             window.Present();
             frame++;
             if (options.Screenshot is { } shot && frame >= (options.Frames ?? 1))
@@ -183,5 +202,10 @@ internal sealed class DesktopHost : IDisposable
         return true;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        audio?.Dispose();
+        files.Dispose();
+    }
 }

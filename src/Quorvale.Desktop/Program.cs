@@ -43,6 +43,13 @@ public static class Program
             }
 
             using var host = new DesktopHost(options);
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            {
+                if (e.ExceptionObject is Exception ex)
+                {
+                    host.ReportCrash(ex);
+                }
+            };
             return host.Run();
         });
 

@@ -24,8 +24,25 @@ public static class DesktopApp
     /// <summary>The desktop app's entry assembly, built beside this test assembly (it is a project reference).</summary>
     public static string EntryAssembly => Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll");
 
+    /// <summary>Runs the app with a fresh data folder of its own (unless the arguments name one), so runs never touch a player's files.</summary>
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
     {
+        if (!args.Contains("--data-dir"))
+        {
+            var dataDir = Path.Combine(Path.GetTempPath(), $"quorvale-test-{Guid.NewGuid():N}");
+            try
+            {
+                return Run(timeout, [.. args, "--data-dir", dataDir]);
+            }
+            finally
+            {
+                if (Directory.Exists(dataDir))
+                {
+                    Directory.Delete(dataDir, recursive: true);
+                }
+            }
+        }
+
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

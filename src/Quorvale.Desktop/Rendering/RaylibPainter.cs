@@ -138,6 +138,16 @@ internal sealed class RaylibPainter : IPainter, IDisposable
     private void DrawRadial(in ImageDraw image, Texture2D? texture, float fill)
     {
         var rect = image.Rect;
+        if (texture is null && IsCircle(rect, image.CornerRadius))
+        {
+            // A round colour image fills as a pie of the circle, not of its square. Raylib's angles run clockwise from the right.
+            var sweep = fill * 360f;
+            var (start, end) = image.FillClockwise ? (-90f, -90f + sweep) : (-90f - sweep, -90f);
+            var centre = new Vector2(rect.Center.X, canvasHeight - rect.Center.Y);
+            Raylib.DrawCircleSector(centre, rect.Width / 2, start, end, Math.Max(12, (int)(sweep / 6)), ToRaylib(image.Color));
+            return;
+        }
+
         var count = RadialFill.BuildFan(rect, fill, image.FillClockwise, fan);
         var center = rect.Center;
         var c = ToRaylib(image.Color);
@@ -158,6 +168,9 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static bool IsCircle(RectF rect, float radius) =>
+        MathF.Abs(rect.Width - rect.Height) < 0.5f && radius >= (rect.Width / 2) - 0.5f;
 
     private void Vertex(RectF rect, Vector2 p)
     {

@@ -11,8 +11,13 @@ namespace Quorvale.Platform.UI;
 /// </summary>
 public sealed class CountdownLabel : Component
 {
+    /// <summary>Count-downs up to this long have every text made when they start, so ticking allocates nothing.</summary>
+    private const int PreparedSeconds = 3600;
+
     private Action? finishedOnce;
     private int shownSeconds = -1;
+    private string?[] prepared = [];
+    private (bool, bool, bool) preparedFor;
 
     /// <summary>The text that shows the time; the one on this object when not set.</summary>
     public Text? Label { get; set; }
@@ -43,8 +48,34 @@ public sealed class CountdownLabel : Component
         finishedOnce = onFinished;
         IsRunning = true;
         shownSeconds = -1;
+        Prepare((int)MathF.Ceiling(Remaining));
         Refresh();
     }
+
+    private void Prepare(int seconds)
+    {
+        if (Formatter is not null || seconds > PreparedSeconds)
+        {
+            return;
+        }
+
+        var switches = (ShowHours, ShowMinutes, ShowSeconds);
+        if (switches != preparedFor || prepared.Length <= seconds)
+        {
+            prepared = new string?[Math.Max(seconds + 1, prepared.Length)];
+            preparedFor = switches;
+        }
+
+        for (var i = 0; i <= seconds; i++)
+        {
+            prepared[i] ??= Format(i);
+        }
+    }
+
+    private string Text(int seconds) =>
+        Formatter is null && (ShowHours, ShowMinutes, ShowSeconds) == preparedFor && seconds >= 0 && seconds < prepared.Length && prepared[seconds] is { } text
+            ? text
+            : Format(seconds);
 
     /// <summary>Stops without running the finished handlers.</summary>
     public void Stop()
@@ -115,7 +146,7 @@ public sealed class CountdownLabel : Component
         shownSeconds = seconds;
         if ((Label ??= GetComponent<Text>()) is { } label)
         {
-            label.Value = Format(seconds);
+            label.Value = Text(seconds);
         }
     }
 }
