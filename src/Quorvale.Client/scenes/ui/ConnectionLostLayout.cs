@@ -36,7 +36,7 @@ public static class ConnectionLostLayout
     private static void Signal(SceneObject parent, float x, float y)
     {
         var signal = UIStyle.Node("img_signal", parent, x, y, 200, 120);
-        UIStyle.Fill(signal, "glow", 0, 0, 200, 150, UIStyle.Gold.WithAlpha(0.06f), 75);
+        UIStyle.Fill(signal, "glow", 0, 0, 180, 180, UIStyle.Gold.WithAlpha(0.07f), 90);
         for (var i = 0; i < 4; i++)
         {
             var height = 32 + (i * 22);

@@ -28,7 +28,7 @@ public static class UIStyle
 
     public const float TitleSize = 44;
     public const float HeadingSize = 36;
-    public const float BodySize = 30;
+    public const float BodySize = 32;
     public const float CaptionSize = 24;
     public const float ButtonSize = 34;
 
@@ -63,7 +63,14 @@ public static class UIStyle
         Fill(card, "rim_light", 0, 1, width - 4, height - 4, Color.Hex("#E3A93A"), CardRadius - 2);
         Fill(card, "body", 0, 0, width - 10, height - 10, Navy, CardRadius - 5);
         Fill(card, "face", 0, 4, width - 22, height - 30, Indigo, CardRadius - 10);
-        Fill(card, "sheen", 0, (height / 2f) - 58, width - 60, 52, new Color(1, 1, 1, 0.05f), 26);
+
+        // A soft light from above: thin veils stacked from the top edge, each a little shorter.
+        var faceHeight = height - 30;
+        for (var i = 0; i < 6; i++)
+        {
+            var veil = faceHeight * (1f - (i / 6f));
+            Fill(card, "light_" + i, 0, 4 + ((faceHeight - veil) / 2f), width - 22, veil, new Color(1, 1, 1, 0.012f), CardRadius - 10);
+        }
         return card;
     }
 
@@ -130,7 +137,7 @@ public static class UIStyle
         var obj = Node(name, parent, x, y, width, height);
         obj.AddComponent(new Image { Color = baseColor, CornerRadius = height / 2f });
         var top = Fill(obj, "img_face", 0, 4, width - 6, height - 10, face, (height - 10) / 2f);
-        Fill(obj, "img_shine", 0, (height / 2f) - 24, width - 48, 16, new Color(1, 1, 1, 0.28f), 8);
+        Fill(obj, "img_shine", 0, (height / 2f) - 22, width - 56, 14, new Color(1, 1, 1, 0.22f), 7);
         var label = Label(obj, "txt_btn_text", caption, ButtonSize, text, bold: true, width: width - 40, height: height - 20);
         label.Owner.LocalPosition = new Vector2(0, 4);
         return obj.AddComponent(new Button { TargetGraphic = top });

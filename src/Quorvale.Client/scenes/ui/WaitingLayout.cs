@@ -12,7 +12,7 @@ public static class WaitingLayout
     {
         var panel = PanelLayout.Panel(root, new WaitingUI(), LayerType.mutipleTop, CloseType.normal, 0.6f, 0.6f);
         var obj = panel.Owner;
-        UIStyle.Dimmer(obj, UIStyle.Scrim.WithAlpha(0.5f));
+        UIStyle.Dimmer(obj, UIStyle.Scrim.WithAlpha(0.6f));
         UIStyle.Card(obj, "img_card", 0, 0, 300, 230);
         Dots(obj, "img_loading", 0, 26, UIStyle.Gold);
         var label = UIStyle.Label(obj, "txt_waiting", "PLEASE WAIT", UIStyle.CaptionSize, UIStyle.Muted, bold: true, width: 260, height: 40);
