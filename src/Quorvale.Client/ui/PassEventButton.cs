@@ -4,8 +4,8 @@ using Quorvale.Platform.UI;
 namespace Quorvale.Client.UI;
 
 /// <summary>
-/// A button whose click, after its own handlers, goes on as a submit and a click to every element under the
-/// pointer, each receiving it directly rather than through its parents.
+/// A button whose click, after its own handlers, goes on to every element under the pointer, each receiving it
+/// directly rather than through its parents: as a click, or as a submit to an element that takes no clicks.
 /// </summary>
 public sealed class PassEventButton : Button
 {
@@ -38,8 +38,11 @@ public sealed class PassEventButton : Button
                     continue;
                 }
 
-                PointerEvents.SendSubmit(target, eventData);
-                PointerEvents.SendClick(target, eventData);
+                // A control that takes both (a button) would otherwise act twice for one click.
+                if (!PointerEvents.SendClick(target, eventData))
+                {
+                    PointerEvents.SendSubmit(target, eventData);
+                }
             }
         }
         finally
