@@ -93,6 +93,7 @@ public sealed class SceneSwitchTests : IDisposable
     public void ASecondUIRootInALaterSceneGivesWayToTheFirst()
     {
         var first = client.UI;
+        var toast = client.Runtime.FindStatic<Quorvale.Platform.UI.Toast>();
         client.Runtime.Scenes.Register("Again", scene => Quorvale.Client.Scenes.UIRootLayout.Build(scene));
 
         client.UI.LoadSceneByName("Again");
@@ -101,6 +102,8 @@ public sealed class SceneSwitchTests : IDisposable
         Assert.Same(first, UIManager.Instance);
         Assert.Single(client.Runtime.Scenes.Persistent.Roots, r => r.Name == "UIRoot");
         Assert.DoesNotContain(client.Runtime.Scenes.ActiveScene.Roots, r => r.Name == "UIRoot");
+        Assert.NotNull(toast);
+        Assert.Same(toast, client.Runtime.FindStatic<Quorvale.Platform.UI.Toast>());
     }
 
     private sealed class FakeGame(List<string> started) : Component, IGamePlayManager

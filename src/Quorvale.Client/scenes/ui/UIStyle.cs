@@ -64,11 +64,12 @@ public static class UIStyle
         Fill(card, "body", 0, 0, width - 10, height - 10, Navy, CardRadius - 5);
         Fill(card, "face", 0, 4, width - 22, height - 30, Indigo, CardRadius - 10);
 
-        // A soft light from above: thin veils stacked from the top edge, each a little shorter.
+        // A soft light from above on the big cards: thin veils stacked from the top edge, each a little shorter.
         var faceHeight = height - 30;
-        for (var i = 0; i < 6; i++)
+        var veils = height >= 320 ? 6 : 0;
+        for (var i = 0; i < veils; i++)
         {
-            var veil = faceHeight * (1f - (i / 6f));
+            var veil = faceHeight * (1f - (i / (float)veils));
             Fill(card, "light_" + i, 0, 4 + ((faceHeight - veil) / 2f), width - 22, veil, new Color(1, 1, 1, 0.012f), CardRadius - 10);
         }
         return card;
