@@ -1,0 +1,49 @@
+using Quorvale.Client.Framework;
+using Quorvale.Platform.Scenes;
+using Quorvale.Platform.Tweens;
+
+namespace Quorvale.Client.UI.Effects;
+
+/// <summary>
+/// A small animation on a UI element: <see cref="Init"/> prepares it, <see cref="Play"/> runs its timeline,
+/// <see cref="Kill"/> hands the element back to its pool. Starting a timeline stops the previous one where it stands.
+/// </summary>
+public abstract class BaseEffect : Component
+{
+    /// <summary>The pool the element goes back to.</summary>
+    public PoolId poolId;
+
+    private Sequence? timeline;
+
+    /// <summary>True while the effect's timeline runs.</summary>
+    public bool IsPlaying => timeline is { IsActive: true };
+
+    public virtual void Init()
+    {
+    }
+
+    public virtual void Play()
+    {
+    }
+
+    /// <summary>Stops the timeline and returns the element to the pool <see cref="poolId"/>.</summary>
+    public virtual void Kill()
+    {
+        StopTimeline();
+        PoolExtension.SetPool(poolId, Owner);
+    }
+
+    /// <summary>A new, empty timeline for this effect; the previous one stops where it stands.</summary>
+    protected Sequence StartTimeline()
+    {
+        StopTimeline();
+        timeline = Runtime.Tweens.Sequence().SetOwner(this);
+        return timeline;
+    }
+
+    protected void StopTimeline()
+    {
+        timeline?.Kill();
+        timeline = null;
+    }
+}

@@ -1,0 +1,51 @@
+using Quorvale.Platform.Tweens;
+using Quorvale.Platform.UI;
+
+namespace Quorvale.Client.UI.Effects;
+
+/// <summary>A score pop-up: the text rises, fades out and goes back to its pool.</summary>
+public sealed class FloatTextEffect : BaseEffect
+{
+    /// <summary>How far the text rises, in canvas pixels (the canvas is the world, so no unit conversion applies).</summary>
+    public float distance = 60f;
+
+    public float move_time = 0.5f;
+
+    public Easing move_curve = Ease.OutCubic;
+
+    public float fade_time = 0.25f;
+
+    public Easing fade_curve = Ease.Linear;
+
+    public Text? txt_score;
+
+    private Text? Score => txt_score ??= GetComponent<Text>();
+
+    public void SetText(string content)
+    {
+        if (Score is { } text)
+        {
+            text.Value = content;
+        }
+    }
+
+    /// <summary>Makes the text fully opaque, keeping its colour.</summary>
+    public override void Init()
+    {
+        if (Score is { } text)
+        {
+            text.Alpha = 1f;
+        }
+    }
+
+    public override void Play()
+    {
+        var timeline = StartTimeline().Append(Owner.MoveY(distance, move_time).SetRelative().SetEase(move_curve));
+        if (Score is { } text)
+        {
+            timeline.Append(text.FadeTo(0f, fade_time).SetEase(fade_curve));
+        }
+
+        timeline.OnComplete(Kill);
+    }
+}
