@@ -1,11 +1,11 @@
 using Quorvale.Client.Scenes;
 using Quorvale.Client.Screens;
 using Quorvale.Client.Tests.UI;
-using Quorvale.Client.UI;
+using Quorvale.Client.UI.Effects;
 
 namespace Quorvale.Client.Tests.Screens;
 
-/// <summary>The development scene tours every dialog without errors.</summary>
+/// <summary>The development scene tours every dialog, then plays the effects, without errors.</summary>
 public sealed class DialogsSceneTests : IDisposable
 {
     private readonly UiClient client = new(withRoot: false);
@@ -13,24 +13,29 @@ public sealed class DialogsSceneTests : IDisposable
     public void Dispose() => client.Dispose();
 
     [Fact]
-    public void TheTourOpensEachDialogInTurn()
+    public void TheTourOpensEachDialogInTurnThenPlaysTheEffects()
     {
         SceneRegistry.RegisterAll(client.Runtime);
         client.Runtime.Scenes.LoadScene(DialogsScene.Name);
         client.Step();
         var tour = client.Runtime.Scenes.ActiveScene.FindRoot("DialogsTour")!.GetComponent<DialogsTour>()!;
-        var open = new List<string>();
+        var showing = new List<string>();
 
         for (var step = 0; step < tour.StepNames.Count; step++)
         {
             client.Wait(step == 0 ? DialogsTour.FirstStep + 1 : DialogsTour.StepSeconds);
-            open.Add(string.Join(",", client.UI.listBasePanels.Where(p => p.IsOpen).Select(p => p.GetType().Name)));
+            var open = client.UI.listBasePanels.Where(p => p.IsOpen).Select(p => p.GetType().Name);
+            showing.Add(tour.showcase!.ActiveSelf ? "effects" : string.Join(",", open));
         }
 
         Assert.Equal(
-            ["MessageBoxUI", "MessageBoxUI", "WaitingUI", "WaitingMsgBoxUI", "WaitingMsgBoxUI", "GameSettingUI", "GameSettingUI", "ConnectionLostUI", ""],
-            open);
-        Assert.True(client.Panel<WaitingMsgBoxUI>().IsLoading || !client.Panel<WaitingMsgBoxUI>().IsOpen);
+            ["MessageBoxUI", "MessageBoxUI", "WaitingUI", "WaitingMsgBoxUI", "WaitingMsgBoxUI", "GameSettingUI", "GameSettingUI", "ConnectionLostUI", "", "effects", "effects"],
+            showing);
+        Assert.Equal(2, tour.showcase!.GetComponentInChildren<EffectGalleryPlayer>()!.Rounds);
         Assert.Empty(client.Errors);
+
+        client.Wait(DialogsTour.StepSeconds);
+        Assert.False(tour.showcase.ActiveSelf);
+        Assert.True(client.Panel<MessageBoxUI>().IsOpen);
     }
 }

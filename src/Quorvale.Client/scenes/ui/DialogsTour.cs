@@ -7,8 +7,9 @@ using Quorvale.Platform.UI;
 namespace Quorvale.Client.Scenes;
 
 /// <summary>
-/// Plays every dialog in turn, one every <see cref="StepSeconds"/> of real time, round and round, so a developer
-/// (or a screenshot after a chosen number of frames) sees each of them: step k opens at k × StepSeconds + 0.25 s.
+/// Plays every dialog (and whatever the scene adds, such as the effects) in turn, one every
+/// <see cref="StepSeconds"/> of real time, round and round, so a developer (or a screenshot after a chosen number
+/// of frames) sees each of them: step k opens at k × StepSeconds + 0.25 s.
 /// </summary>
 public sealed class DialogsTour : Component
 {
@@ -16,7 +17,7 @@ public sealed class DialogsTour : Component
 
     public const float FirstStep = 0.25f;
 
-    private readonly List<(string Name, Action<UIManager> Show)> steps = [];
+    private readonly List<(string Name, Action<UIManager> Show, bool OnShowcase)> steps = [];
     private int next;
 
     /// <summary>The name of the step showing now.</summary>
@@ -24,10 +25,13 @@ public sealed class DialogsTour : Component
 
     public IReadOnlyList<string> StepNames => steps.ConvertAll(s => s.Name);
 
-    /// <summary>Appends a step; scenes with more to show (effects) add theirs before the tour starts.</summary>
-    public void Add(string name, Action<UIManager> show) => steps.Add((name, show));
+    /// <summary>A board shown only during the steps that play on it (the effects), hidden otherwise.</summary>
+    public SceneObject? showcase;
 
-    protected override void Awake()
+    /// <summary>Appends a step; <paramref name="onShowcase"/> steps show the showcase board.</summary>
+    public void Add(string name, Action<UIManager> show, bool onShowcase = false) => steps.Add((name, show, onShowcase));
+
+    public DialogsTour()
     {
         Add("message box", ui => ui.GetSubPanel<MessageBoxUI>()?.OpenUI(MsgBoxType.DepositSuc));
         Add("message box with a title", ui => ui.GetSubPanel<MessageBoxUI>()?.OpenUI(MsgBoxType.ExchangeError));
@@ -59,9 +63,10 @@ public sealed class DialogsTour : Component
             return;
         }
 
-        var (name, show) = steps[next];
+        var (name, show, onShowcase) = steps[next];
         next = (next + 1) % steps.Count;
         ui.CloseAllUI();
+        showcase?.SetActive(onShowcase);
         Current = name;
         GameLog.Log("dialogs tour: " + name);
         show(ui);

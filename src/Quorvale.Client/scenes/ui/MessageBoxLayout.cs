@@ -14,16 +14,16 @@ public static class MessageBoxLayout
         var panel = PanelLayout.Panel(root, new MessageBoxUI(), LayerType.mutipleTop, CloseType.alpha, 0.22f, 0.18f);
         var obj = panel.Owner;
         UIStyle.Dimmer(obj);
-        UIStyle.Card(obj, "img_card", 0, 0, 600, 480);
-        UIStyle.Badge(obj, 0, 240, "!", UIStyle.Gold);
+        UIStyle.Card(obj, "img_card", 0, 0, UISprites.PanelBodyWidth, UISprites.PanelBodyHeight);
+        UIStyle.Badge(obj, 0, 224, "!", UIStyle.Gold);
 
         var title = UIStyle.Label(obj, "txt_title", "", UIStyle.TitleSize, UIStyle.Gold, bold: true, width: 520, height: 64);
-        title.Owner.LocalPosition = new Vector2(0, 128);
-        var content = UIStyle.Label(obj, "txt_content", "", UIStyle.BodySize, UIStyle.Cream, bold: true, width: 500, height: 190);
-        content.Owner.LocalPosition = new Vector2(0, 10);
+        title.Owner.LocalPosition = new Vector2(0, 112);
+        var content = UIStyle.Label(obj, "txt_content", "", UIStyle.BodySize, UIStyle.Cream, bold: true, width: 520, height: 170);
+        content.Owner.LocalPosition = new Vector2(0, 4);
         content.LineSpacing = 1.15f;
 
-        var confirm = UIStyle.GoldButton(obj, "btn_confirm", "OK", 0, -156, 300);
+        var confirm = UIStyle.GoldButton(obj, "btn_confirm", "OK", 0, -142);
         confirm.OnClick.AddListener(() =>
         {
             SoundManager.Instance?.PlaybtnSfx();

@@ -9,7 +9,7 @@ public static class ToastLayout
 {
     public static Toast Build(SceneObject root)
     {
-        var obj = UIStyle.Node("Toast", root, 0, -530, 480, 84);
+        var obj = UIStyle.Node("Toast", root, 0, -560, 480, 84);
         obj.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false, Alpha = 0 });
         obj.AddComponent(new Image { Color = UIStyle.GoldDeep, CornerRadius = 42, RaycastTarget = false });
         var face = UIStyle.Node("img_face", obj, 0, 0, 474, 78);

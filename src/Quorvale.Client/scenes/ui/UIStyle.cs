@@ -6,9 +6,9 @@ using Quorvale.Platform.UI;
 namespace Quorvale.Client.Scenes;
 
 /// <summary>
-/// The look shared by every panel: a night-blue palette with warm gold accents, rounded cards lifted by soft
-/// layered shadows, gold buttons with a pressed-in base, pill switches, and the type sizes. Positions are
-/// offsets of an object's centre from its parent's centre.
+/// The look shared by every panel: the shared panel, button and switch pictures on a night-blue ground, warm
+/// gold titles and medals, rounded cards lifted by soft layered shadows where no picture fits, and the type
+/// sizes. Positions are offsets of an object's centre from its parent's centre.
 /// </summary>
 public static class UIStyle
 {
@@ -25,6 +25,14 @@ public static class UIStyle
     public static readonly Color Danger = Color.Hex("#F0575C");
     public static readonly Color Success = Color.Hex("#4FD6A8");
     public static readonly Color Scrim = new(0.02f, 0.03f, 0.09f, 0.72f);
+
+    /// <summary>The panel picture's colours, for cards of other sizes: its top, its bottom and its rim.</summary>
+    public static readonly Color PanelTop = Color.Hex("#3943B0");
+    public static readonly Color PanelBottom = Color.Hex("#1D2370");
+    public static readonly Color PanelRim = Color.Hex("#B9C0FF");
+
+    /// <summary>The dark wells laid on a panel (switch rows).</summary>
+    public static readonly Color Well = new(0.03f, 0.04f, 0.16f, 0.45f);
 
     public const float TitleSize = 44;
     public const float HeadingSize = 36;
@@ -47,32 +55,53 @@ public static class UIStyle
         Node("img_mask", panel, 0, 0, 720, 1280).AddComponent(new Image { Color = color ?? Scrim });
 
     /// <summary>
-    /// A raised card: soft shadow layers under a gold rim, a deep body and a lighter face with a sheen along its
-    /// top. Returns the card's object; the panel's bound controls are its siblings, drawn after it.
+    /// A raised card whose body is <paramref name="width"/> × <paramref name="height"/>: the shared panel picture
+    /// for the body sizes it is drawn at, otherwise rounded rectangles in its colours (a soft shadow, a light rim,
+    /// a body lit from above). The panel's bound controls are the card's siblings, drawn after it.
     /// </summary>
     public static SceneObject Card(SceneObject parent, string name, float x, float y, float width, float height)
     {
         var card = Node(name, parent, x, y, width, height);
+        var picture = width == UISprites.PanelBodyWidth
+            ? height switch
+            {
+                UISprites.PanelBodyHeight => UISprites.Panel,
+                UISprites.PanelTallBodyHeight => UISprites.PanelTall,
+                _ => null,
+            }
+            : null;
+        if (picture is not null)
+        {
+            Picture(card, "img_panel", 0, -UISprites.PanelBodyLift, picture);
+            return card;
+        }
+
         for (var i = 0; i < 4; i++)
         {
-            var spread = 34 - (i * 8);
-            Fill(card, "shadow_" + i, 0, -14 + (i * 2), width + spread, height + spread, new Color(0, 0, 0, 0.10f + (i * 0.06f)), CardRadius + (spread / 2f));
+            var spread = 30 - (i * 7);
+            Fill(card, "shadow_" + i, 0, -10 + (i * 2), width + spread, height + spread, new Color(0, 0, 0, 0.10f + (i * 0.06f)), CardRadius + (spread / 2f));
         }
 
-        Fill(card, "rim", 0, 0, width, height, GoldDeep, CardRadius);
-        Fill(card, "rim_light", 0, 1, width - 4, height - 4, Color.Hex("#E3A93A"), CardRadius - 2);
-        Fill(card, "body", 0, 0, width - 10, height - 10, Navy, CardRadius - 5);
-        Fill(card, "face", 0, 4, width - 22, height - 30, Indigo, CardRadius - 10);
+        Fill(card, "rim", 0, 0, width, height, PanelRim, CardRadius);
+        Fill(card, "body", 0, 0, width - 6, height - 6, PanelBottom, CardRadius - 3);
 
-        // A soft light from above on the big cards: thin veils stacked from the top edge, each a little shorter.
-        var faceHeight = height - 30;
-        var veils = height >= 320 ? 6 : 0;
-        for (var i = 0; i < veils; i++)
+        // The body lightens towards its top: veils anchored at the top edge, each a little shorter.
+        var inner = height - 6;
+        const int Veils = 8;
+        for (var i = 0; i < Veils; i++)
         {
-            var veil = faceHeight * (1f - (i / (float)veils));
-            Fill(card, "light_" + i, 0, 4 + ((faceHeight - veil) / 2f), width - 22, veil, new Color(1, 1, 1, 0.012f), CardRadius - 10);
+            var veil = inner * (1f - (i / (float)Veils));
+            Fill(card, "light_" + i, 0, (inner - veil) / 2f, width - 6, veil, PanelTop.WithAlpha(0.14f), CardRadius - 3);
         }
+
         return card;
+    }
+
+    /// <summary>A picture at its natural size that lets the pointer through.</summary>
+    public static Image Picture(SceneObject parent, string name, float x, float y, Sprite sprite, float scale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        return Node(name, parent, x, y, sprite.Width * scale, sprite.Height * scale).AddComponent(new Image { Sprite = sprite, RaycastTarget = false });
     }
 
     /// <summary>A round medal sitting on a card's top edge, with a glyph in it.</summary>
@@ -103,13 +132,13 @@ public static class UIStyle
         });
     }
 
-    /// <summary>A gold button with a darker base under its face and the caption "txt_btn_text".</summary>
-    public static Button GoldButton(SceneObject parent, string name, string caption, float x, float y, float width, float height = 96) =>
-        ColouredButton(parent, name, caption, x, y, width, height, Gold, GoldDeep, Navy);
+    /// <summary>The main action: the gold button picture with the caption "txt_btn_text".</summary>
+    public static Button GoldButton(SceneObject parent, string name, string caption, float x, float y) =>
+        PictureButton(parent, name, caption, x, y, UISprites.ButtonGold, Navy);
 
-    /// <summary>A quieter button for the second choice: indigo face, gold caption.</summary>
-    public static Button PlainButton(SceneObject parent, string name, string caption, float x, float y, float width, float height = 96) =>
-        ColouredButton(parent, name, caption, x, y, width, height, IndigoLight, Night, GoldLight);
+    /// <summary>The second choice: the blue button picture.</summary>
+    public static Button PlainButton(SceneObject parent, string name, string caption, float x, float y) =>
+        PictureButton(parent, name, caption, x, y, UISprites.ButtonBlue, Cream);
 
     /// <summary>
     /// A pill switch row: a label on the left and a track on the right whose gold "on" face (the check mark)
@@ -118,29 +147,21 @@ public static class UIStyle
     public static Toggle Switch(SceneObject parent, string name, string caption, float x, float y, float width)
     {
         var row = Node(name, parent, x, y, width, 96);
-        row.AddComponent(new Image { Color = Navy, CornerRadius = 26 });
+        row.AddComponent(new Image { Color = Well, CornerRadius = 28 });
         var label = Label(row, "txt_label", caption, BodySize, Cream, bold: true, width: width - 200, height: 60);
         label.HorizontalAlignment = HorizontalAlignment.Left;
         label.Owner.LocalPosition = new Vector2(-70, 0);
-
-        var track = Node("img_track", row, (width / 2f) - 90, 0, 116, 60);
-        Fill(track, "track_off", 0, 0, 116, 60, Night, 30);
-        Fill(track, "knob_off", -28, 0, 46, 46, Line, 23);
-        var on = Node("img_on", track, 0, 0, 116, 60);
-        Fill(on, "track_on", 0, 0, 116, 60, GoldDeep, 30);
-        Fill(on, "track_on_face", 0, 2, 112, 54, Gold, 27);
-        Fill(on, "knob_on", 28, 0, 46, 46, Cream, 23);
-        return row.AddComponent(new Toggle { CheckMark = on });
+        var track = Picture(row, "img_track", (width / 2f) - 84, 0, UISprites.ToggleOff);
+        var on = Picture(track.Owner, "img_on", 0, 0, UISprites.ToggleOn);
+        return row.AddComponent(new Toggle { CheckMark = on.Owner });
     }
 
-    private static Button ColouredButton(SceneObject parent, string name, string caption, float x, float y, float width, float height, Color face, Color baseColor, Color text)
+    private static Button PictureButton(SceneObject parent, string name, string caption, float x, float y, Sprite picture, Color text)
     {
-        var obj = Node(name, parent, x, y, width, height);
-        obj.AddComponent(new Image { Color = baseColor, CornerRadius = height / 2f });
-        var top = Fill(obj, "img_face", 0, 4, width - 6, height - 10, face, (height - 10) / 2f);
-        Fill(obj, "img_shine", 0, (height / 2f) - 22, width - 56, 14, new Color(1, 1, 1, 0.22f), 7);
-        var label = Label(obj, "txt_btn_text", caption, ButtonSize, text, bold: true, width: width - 40, height: height - 20);
+        var obj = Node(name, parent, x, y, picture.Width, picture.Height);
+        var face = obj.AddComponent(new Image { Sprite = picture });
+        var label = Label(obj, "txt_btn_text", caption, ButtonSize, text, bold: true, width: picture.Width - 40, height: picture.Height - 24);
         label.Owner.LocalPosition = new Vector2(0, 4);
-        return obj.AddComponent(new Button { TargetGraphic = top });
+        return obj.AddComponent(new Button { TargetGraphic = face });
     }
 }
