@@ -11,5 +11,6 @@ public static class SceneRegistry
     public static void RegisterAll(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(DialogsScene.Name, DialogsScene.Build);
     }
 }
