@@ -1,11 +1,14 @@
 using Quorvale.Bench;
 
-return args.Length > 0 && args[0] == "gallery"
-    ? GalleryBench.Run(args[1..])
-    : Usage();
+return args switch
+{
+    ["gallery", .. var rest] => GalleryBench.Run(rest),
+    ["server", .. var rest] => Quorvale.Bench.Server.ServerBench.Run(rest),
+    _ => Usage(),
+};
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N]");
+    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | server --db sqlite|postgres [...]");
     return 2;
 }

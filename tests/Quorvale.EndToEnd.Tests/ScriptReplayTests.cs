@@ -3,6 +3,7 @@ using Quorvale.Platform.UI;
 
 namespace Quorvale.EndToEnd.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class ScriptReplayTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"quorvale-script-{Guid.NewGuid():N}");

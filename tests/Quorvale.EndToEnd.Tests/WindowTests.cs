@@ -1,5 +1,6 @@
 namespace Quorvale.EndToEnd.Tests;
 
+[Collection(WindowCollection.Name)]
 public class WindowTests
 {
     [DisplayFact]

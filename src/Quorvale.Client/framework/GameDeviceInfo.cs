@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quorvale.Platform;
 
 namespace Quorvale.Client.Framework;
@@ -15,27 +14,37 @@ public static class GameDeviceInfo
         private set => RuntimeSlot<IdfaKey, string>.Of(Runtime.Current).Value = value;
     }
 
-    /// <summary>Asks the device for its advertising id; when it arrives it is logged, kept and handed to the session.</summary>
+    public static string idfa => _idfa;
+
+    /// <summary>Whether the device has supplied an advertising id.</summary>
+    public static bool idfaEnabled => _idfa != NoIdfa;
+
+    /// <summary>
+    /// Asks the device for its advertising id. The answer comes in a later frame, as a phone's would; a device
+    /// without one (every desktop) never answers and the id stays "id_fa".
+    /// </summary>
     public static void InitIDFA()
     {
         var runtime = Runtime.Current;
-        if (runtime.Device is IAdvertisingIdSource source)
+        runtime.Scheduler.Delay(0, () =>
         {
-            source.RequestAdvertisingId(id => OnIdfa(runtime, id));
-        }
+            if (runtime.Device.AdvertisingId is { Length: > 0 } id)
+            {
+                OnIdfa(runtime, id);
+            }
+        }, realTime: true);
     }
 
     public static string IDFA() => _idfa;
 
-    /// <summary>This machine's name, for the support mail.</summary>
-    public static string DeviceName => Environment.MachineName;
+    /// <summary>The device's name, for the support mail.</summary>
+    public static string DeviceName => Runtime.Current.Device.DeviceName;
 
     /// <summary>The operating system and its version, for the support mail.</summary>
-    public static string SystemVision => RuntimeInformation.OSDescription;
+    public static string SystemVision => Runtime.Current.Device.OperatingSystem;
 
     private static void OnIdfa(Runtime runtime, string id)
     {
-        using var bound = runtime.Bind();
         GameLog.Log(">>>>>获取IDFA返回: " + id);
         _idfa = id;
         SessionHooks.Of(runtime).IdfaArrived?.Invoke(id);

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Quorvale.Platform;
+using Quorvale.Platform.Json;
 using Quorvale.Platform.Scenes;
+using Quorvale.Platform.Scheduling;
+using Quorvale.Platform.UI;
 
 namespace Quorvale.Client.Framework;
 
@@ -18,18 +20,28 @@ public static partial class GameTool
 
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
-    private static readonly JsonSerializerOptions RecordOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
+    /// <summary>
+    /// The wall clock (date and time of day) behind the time stamps of the current client: the system's unless a
+    /// test or tool installs another with <see cref="UseWallClock"/>.
+    /// </summary>
+    public static TimeProvider WallClock => RuntimeSlot<WallClockKey, TimeProvider>.Current?.Value ?? TimeProvider.System;
+
+    public static void UseWallClock(Runtime runtime, TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        RuntimeSlot<WallClockKey, TimeProvider>.Of(runtime).Value = clock;
+    }
 
     /// <summary>Local wall-clock time counted in seconds from 1970-01-01 as if it were UTC (the local offset is kept), rounded.</summary>
     public static long GetTimestamp()
     {
-        return (long)Math.Round((DateTime.Now - Epoch).TotalSeconds, MidpointRounding.AwayFromZero);
+        return (long)Math.Round((WallClock.GetLocalNow().DateTime - Epoch).TotalSeconds, MidpointRounding.AwayFromZero);
     }
 
     /// <summary>UTC now since 1970: seconds when <paramref name="bflag"/> is true, milliseconds otherwise, rounded.</summary>
     public static long GetTimeStamp(bool bflag)
     {
-        var elapsed = DateTime.UtcNow - DateTime.UnixEpoch;
+        var elapsed = WallClock.GetUtcNow() - DateTimeOffset.UnixEpoch;
         return (long)Math.Round(bflag ? elapsed.TotalSeconds : elapsed.TotalMilliseconds, MidpointRounding.AwayFromZero);
     }
 
@@ -197,25 +209,18 @@ public static partial class GameTool
     /// <summary>Maps a parsed JSON value onto a new record; null with an error line when it does not map.</summary>
     public static T? JsonDataToObject<T>(JsonNode? jsonData) where T : class
     {
-        return MapOrLog<T>(jsonData?.ToJsonString() ?? "null");
+        var result = JsonMapper.FromNode<T>(jsonData);
+        if (result is null)
+        {
+            GameLog.Error("json转model失败: " + (jsonData?.ToJsonString() ?? "null"));
+        }
+
+        return result;
     }
 
     private static T? MapOrLog<T>(string json) where T : class
     {
-        T? result;
-        try
-        {
-            result = JsonSerializer.Deserialize<T>(json, RecordOptions);
-        }
-        catch (JsonException)
-        {
-            result = null;
-        }
-        catch (NotSupportedException)
-        {
-            result = null;
-        }
-
+        var result = JsonMapper.FromJson<T>(json);
         if (result is null)
         {
             GameLog.Error("json转model失败: " + json);
@@ -254,14 +259,12 @@ public static partial class GameTool
             return device;
         }
 
-        // The stored value is the one the local-values catalogue calls TestUDID.
-        const string TestUdidKey = "TestUDID";
-        if (string.IsNullOrEmpty(runtime.Prefs.GetString(TestUdidKey)))
+        if (string.IsNullOrEmpty(GameData.TestUDID))
         {
-            runtime.Prefs.SetString(TestUdidKey, device + GetTimestamp().ToString(CultureInfo.InvariantCulture));
+            GameData.TestUDID = device + GetTimestamp().ToString(CultureInfo.InvariantCulture);
         }
 
-        return runtime.Prefs.GetString(TestUdidKey);
+        return GameData.TestUDID;
     }
 
     public static string GetBundleId() => ConstantsTool.BundleId();
@@ -306,21 +309,25 @@ public static partial class GameTool
     private static partial Regex EmailPattern();
 
     /// <summary>Runs the action once after <paramref name="delay"/> seconds of real time (the time scale does not matter).</summary>
-    public static void DelayAction(Action action, float delay)
+    public static ScheduledCall DelayAction(Action action, float delay)
     {
         ArgumentNullException.ThrowIfNull(action);
-        DelayRunner.Current.Add(action, delay, realTime: true);
+        return Runtime.Current.Scheduler.Delay(Seconds(delay), action, null, realTime: true);
     }
 
     /// <summary>Runs the action once after <paramref name="delay"/> seconds of game time, which stands still while the time scale is 0.</summary>
-    public static void DelayNoUpdateAction(Action action, float delay)
+    public static ScheduledCall DelayNoUpdateAction(Action action, float delay)
     {
         ArgumentNullException.ThrowIfNull(action);
-        DelayRunner.Current.Add(action, delay, realTime: false);
+        return Runtime.Current.Scheduler.Delay(Seconds(delay), action, null, realTime: false);
     }
 
+    /// <summary>The float's decimal value as a double (0.1f is 0.1 s, not 0.100000001 s), so a delay ends on the frame it reads as.</summary>
+    private static double Seconds(float delay) =>
+        float.IsFinite(delay) && Math.Abs(delay) < 1e9f ? (double)(decimal)delay : delay;
+
     /// <summary>Makes the button refuse clicks at once and accept them again after <paramref name="dealy"/> real seconds.</summary>
-    public static void PreventMultipleClicks(IInteractableControl button, float dealy)
+    public static void PreventMultipleClicks(Selectable button, float dealy)
     {
         ArgumentNullException.ThrowIfNull(button);
         button.Interactable = false;
@@ -349,4 +356,6 @@ public static partial class GameTool
         ArgumentNullException.ThrowIfNull(parent);
         target ??= string.IsNullOrEmpty(path) ? parent : parent.Find(path);
     }
+
+    private sealed class WallClockKey;
 }

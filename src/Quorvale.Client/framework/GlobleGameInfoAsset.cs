@@ -81,14 +81,13 @@ public sealed class GlobleGameInfoAsset
     public static GlobleGameInfoAsset? Load(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var path = Path.Combine(runtime.Resources.Root, ResourcePath + ".json");
-        if (!File.Exists(path))
+        if (runtime.Resources.LoadText(ResourcePath) is not { } text)
         {
             GameLog.Error(ResourcePath + " is missing");
             return null;
         }
 
-        return FromJson(File.ReadAllText(path));
+        return FromJson(text);
     }
 
     /// <summary>The picture of the number, or null when there is none for it.</summary>

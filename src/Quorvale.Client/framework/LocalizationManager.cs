@@ -23,14 +23,13 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
             return;
         }
 
-        var path = Path.Combine(Runtime.Resources.Root, mCfgPath + ".json");
-        if (!File.Exists(path))
+        if (Runtime.Resources.LoadText(mCfgPath) is not { } text)
         {
             GameLog.Error(mCfgPath + " 资源读取失败！");
             return;
         }
 
-        m_LanguageData = GameTool.JsonToObject<LanguageCfg>(File.ReadAllText(path));
+        m_LanguageData = GameTool.JsonToObject<LanguageCfg>(text);
     }
 
     public string GetTextWithKey(string key)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvale.Platform.Scenes;
+using Quorvale.Platform.UI;
 
 namespace Quorvale.Client.Framework;
 
@@ -15,7 +16,7 @@ public sealed class PoolManager : Singleton<PoolManager>
 
     public int m_Length;
 
-    /// <summary>Returns an object to its pool: hidden, under this manager, at local zero, its picture fully opaque.</summary>
+    /// <summary>Returns an object to its pool: hidden, under this manager, at local zero, its own graphics fully opaque.</summary>
     public PoolManager SetPools(PoolId poolID, SceneObject poolComponent)
     {
         ArgumentNullException.ThrowIfNull(poolComponent);
@@ -43,9 +44,13 @@ public sealed class PoolManager : Singleton<PoolManager>
         }
 
         poolComponent.LocalPosition = Vector2.Zero;
-        if (poolComponent.GetComponent<IPoolAlphaReset>() is { } picture)
+        var components = poolComponent.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            picture.Color = picture.Color.WithAlpha(1f);
+            if (components[i] is Graphic picture)
+            {
+                picture.Alpha = 1f;
+            }
         }
 
         return this;

@@ -10,8 +10,11 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public _sounds Music = new();
 
+    /// <summary>How long the device's standard vibration lasts.</summary>
+    public const int VibrationMilliseconds = 250;
+
     /// <summary>The player of the countdown loop.</summary>
-    public AudioPlayer? efxSource;
+    public LoopSource? efxSource;
 
     public string? btnSfx = SoundClips.ButtonClick;
 
@@ -22,12 +25,6 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public string?[] voice_clip = SoundClips.Voices();
 
-    /// <summary>Times the device was asked to vibrate.</summary>
-    internal int VibrationRequests { get; private set; }
-
-    /// <summary>Raised when the device should vibrate; the desktop host shakes the canvas.</summary>
-    public event Action? Vibrated;
-
     public override void Setup()
     {
         ConfigMusic();
@@ -37,7 +34,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>Plays the clip once at the volume when the master switch is on and the clip is set.</summary>
     public void PlaySingle(string? clip, float vol)
     {
-        if (clip is not null && SoundSwitches.Sound(Runtime.Prefs))
+        if (clip is not null && GameData.Sound)
         {
             Runtime.Audio.PlayOneShot(clip, vol);
         }
@@ -45,7 +42,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public void PlaySfx(sfx_audio sfx_)
     {
-        if (SoundSwitches.SFX(Runtime.Prefs))
+        if (GameData.SFX)
         {
             PlaySingle(Clip(sfx_clip, (int)sfx_), 1f);
         }
@@ -53,7 +50,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public void PlayVoice(voice_audio voice_)
     {
-        if (SoundSwitches.Voice(Runtime.Prefs))
+        if (GameData.Voice)
         {
             PlaySingle(Clip(voice_clip, (int)voice_), 1f);
         }
@@ -64,16 +61,15 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>Starts the countdown loop unless it already runs; safe to call every frame.</summary>
     public void PlayTimerSound()
     {
-        if (!SoundSwitches.Sound(Runtime.Prefs))
+        if (!GameData.Sound)
         {
             return;
         }
 
-        efxSource ??= Owner.AddComponent<AudioPlayer>();
+        efxSource ??= new LoopSource(Runtime.Audio);
         if (!efxSource.isPlaying)
         {
             efxSource.clip = Clip(sfx_clip, (int)sfx_audio.time_up);
-            efxSource.loop = true;
             efxSource.Play();
         }
     }
@@ -89,21 +85,21 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public void playVibrate()
     {
-        if (SoundSwitches.Vibration(Runtime.Prefs))
+        if (GameData.Vibration)
         {
-            Vibrate();
+            Runtime.Audio.Vibrate(VibrationMilliseconds);
         }
     }
 
-    /// <summary>Makes the music player; it is muted while the stored music switch is true.</summary>
+    /// <summary>Sets up the music player; it is muted while the stored music switch is true.</summary>
     public void ConfigMusic()
     {
-        var player = Owner.AddComponent<AudioPlayer>();
+        var player = new MusicSource(Runtime.Audio);
         player.clip = Music.audioClip;
         player.loop = Music.loop;
         player.pitch = Music.pitch;
         player.volume = Music.volume;
-        player.mute = SoundSwitches.Music(Runtime.Prefs);
+        player.mute = GameData.Music;
         Music.audioSource = player;
     }
 
@@ -143,11 +139,4 @@ public sealed class SoundManager : Singleton<SoundManager>
     protected override void Start() => Setup();
 
     private static string? Clip(string?[] clips, int index) => index >= 0 && index < clips.Length ? clips[index] : null;
-
-    /// <summary>The device's standard vibration: reported to whoever shows it (a canvas shake on the desktop).</summary>
-    private void Vibrate()
-    {
-        VibrationRequests++;
-        Vibrated?.Invoke();
-    }
 }

@@ -17,6 +17,6 @@ public sealed class _sounds
 
     public float pitch = 1f;
 
-    /// <summary>The player made for the music when the sound manager starts.</summary>
-    public AudioPlayer? audioSource;
+    /// <summary>The music player, set up when the sound manager starts.</summary>
+    public MusicSource? audioSource;
 }

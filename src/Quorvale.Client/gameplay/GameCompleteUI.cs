@@ -1,6 +1,5 @@
 using Quorvale.Client.Framework;
-using Quorvale.Platform.Scenes;
-using Quorvale.Platform.Tweens;
+using Quorvale.Client.UI;
 using Quorvale.Platform.UI;
 
 namespace Quorvale.Client.Gameplay;
@@ -9,7 +8,7 @@ namespace Quorvale.Client.Gameplay;
 /// The result panel at the end of a game: the breakdown row by row with its counts, the final score and the best
 /// scores, and a countdown on the submit button after which the score is submitted by itself.
 /// </summary>
-public sealed class GameCompleteUI : Component
+public sealed class GameCompleteUI : LayerBase
 {
     public const string CountColor = "<color=#FF5555><size=26>";
 
@@ -32,40 +31,45 @@ public sealed class GameCompleteUI : Component
     public float close_timer;
     public bool isUpdateTimer;
 
-    /// <summary>The submit button; the window that pops open.</summary>
+    /// <summary>The submit button, "submit_score_btn".</summary>
     public Button? btn_submit;
-    public SceneObject? obj_window;
 
-    private bool bound;
-
-    public bool IsOpen => Owner.ActiveSelf;
-
-    public void OpenUI()
+    public override void Init()
     {
-        Bind();
+        txt_tiles_score ??= Child<Text>("one_score_value");
+        txt_cascades_title ??= Child<Text>("two_score_title");
+        txt_cascades_score ??= Child<Text>("two_score_value");
+        txt_big_cascades_title ??= Child<Text>("three_score_title");
+        txt_big_cascades_score ??= Child<Text>("three_score_value");
+        txt_coin_bonus_title ??= Child<Text>("four_score_title");
+        txt_coin_bonus_score ??= Child<Text>("four_score_value");
+        txt_9_bonus_title ??= Child<Text>("five_score_title");
+        txt_9_bonus_score ??= Child<Text>("five_score_value");
+        txt_finall_score ??= Child<Text>("finall_score_value");
+        txt_best_today_score ??= Child<Text>("txt_best_today");
+        txt_best_all_time_score ??= Child<Text>("txt_best_all_time");
+        img_btn_fill_bar ??= Child<Image>("submit_score_btn/img_fill_bar");
+        btn_submit ??= Child<Button>("submit_score_btn");
+        btn_submit?.OnClick.AddListener(OnSubmitScore);
+        base.Init();
+    }
+
+    public override void OpenUI()
+    {
         SoundManager.InstanceAwake()?.PlaySfx(sfx_audio.game_complete);
         InitAllValue();
-        Owner.SetActive(true);
-        Owner.SetAsLastSibling();
-        if (obj_window is not null)
-        {
-            obj_window.KillTweens();
-            obj_window.LocalScale = new System.Numerics.Vector2(0.8f);
-            obj_window.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack).SetOwner(this);
-        }
-
+        base.OpenUI();
         PostRequestToServer();
     }
 
-    public void CloseUI()
+    public override void CloseUI()
     {
         isUpdateTimer = false;
-        Owner.SetActive(false);
+        base.CloseUI();
     }
 
     public void InitAllValue()
     {
-        Bind();
         gameScore = new ServerScore();
         if (GamePlayManager.Instance is { } manager)
         {
@@ -73,7 +77,7 @@ public sealed class GameCompleteUI : Component
         }
         else
         {
-            gameScore.Init(ServerScore.FromJson(GameplayStore.CurrentServerScore));
+            gameScore.Init(GameData.GetCurrentServerScore<ServerScore>() ?? new ServerScore());
         }
 
         finall_score = gameScore.FinallScore();
@@ -92,7 +96,7 @@ public sealed class GameCompleteUI : Component
         Set(txt_best_today_score, GameTool.IntToString(Math.Max(daily, finall_score)));
         Set(txt_best_all_time_score, GameTool.IntToString(Math.Max(total, finall_score)));
 
-        GameplayStore.CurrentFinallScore = finall_score;
+        GameData.CurrentFinallScore = finall_score;
         close_timer = Max_submit_time;
         if (img_btn_fill_bar is not null)
         {
@@ -130,8 +134,6 @@ public sealed class GameCompleteUI : Component
         }
     }
 
-    protected override void Awake() => Bind();
-
     protected override void Update(float dt)
     {
         if (!isUpdateTimer)
@@ -162,51 +164,6 @@ public sealed class GameCompleteUI : Component
         }
     }
 
-    private void Bind()
-    {
-        if (bound)
-        {
-            return;
-        }
-
-        bound = true;
-        txt_tiles_score ??= Child("one_score_value");
-        txt_cascades_title ??= Child("two_score_title");
-        txt_cascades_score ??= Child("two_score_value");
-        txt_big_cascades_title ??= Child("three_score_title");
-        txt_big_cascades_score ??= Child("three_score_value");
-        txt_coin_bonus_title ??= Child("four_score_title");
-        txt_coin_bonus_score ??= Child("four_score_value");
-        txt_9_bonus_title ??= Child("five_score_title");
-        txt_9_bonus_score ??= Child("five_score_value");
-        txt_finall_score ??= Child("finall_score_value");
-        txt_best_today_score ??= Child("txt_best_today");
-        txt_best_all_time_score ??= Child("txt_best_all_time");
-        img_btn_fill_bar ??= Find("submit_score_btn/img_fill_bar")?.GetComponent<Image>();
-        btn_submit ??= Find("submit_score_btn")?.GetComponent<Button>();
-        btn_submit?.OnClick.AddListener(OnSubmitScore);
-    }
-
-    private Text? Child(string name) => Find(name)?.GetComponent<Text>();
-
-    /// <summary>The named control anywhere in the panel (the layout may group rows under frames).</summary>
-    private SceneObject? Find(string path) => Owner.Find(path) ?? Search(Owner, path);
-
-    private static SceneObject? Search(SceneObject parent, string path)
-    {
-        foreach (var child in parent.Children)
-        {
-            if (child.Find(path) is { } found)
-            {
-                return found;
-            }
-
-            if (Search(child, path) is { } deeper)
-            {
-                return deeper;
-            }
-        }
-
-        return null;
-    }
+    private T? Child<T>(string path)
+        where T : class => Owner.Find(path)?.GetComponent<T>();
 }

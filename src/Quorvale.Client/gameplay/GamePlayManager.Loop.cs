@@ -1,4 +1,5 @@
 using Quorvale.Client.Framework;
+using Quorvale.Client.UI;
 
 namespace Quorvale.Client.Gameplay;
 
@@ -312,7 +313,7 @@ public sealed partial class GamePlayManager
         }
     }
 
-    private void StoreBreakdown() => GameplayStore.CurrentServerScore = serverScore.ToJson();
+    private void StoreBreakdown() => GameData.SetCurrentServerScore(serverScore);
 
     private void AfterGameOverBanner()
     {
@@ -320,5 +321,7 @@ public sealed partial class GamePlayManager
         OpenGameComplete();
     }
 
-    private void OpenGameComplete() => game_complete_ui?.OpenUI();
+    private static void OpenGameComplete() => UIManager.Instance?.GetSubPanel<GameCompleteUI>()?.OpenUI();
+
+    void IGamePlayManager.TryToEndThisGame() => TryToEndThisGame();
 }

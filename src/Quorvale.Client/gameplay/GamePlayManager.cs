@@ -1,4 +1,5 @@
 using Quorvale.Client.Framework;
+using Quorvale.Client.UI;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
 using Quorvale.Platform.Tweens;
@@ -10,7 +11,7 @@ namespace Quorvale.Client.Gameplay;
 /// cascades, takes one drag at a time, casts the skills and ends the game when time runs out or a row no longer
 /// fits. Its frame step is a small state machine; the board, the score breakdown and the seeded streams are its own.
 /// </summary>
-public sealed partial class GamePlayManager : Singleton<GamePlayManager>
+public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGamePlayManager
 {
     /// <summary>Seconds the add-time skill gives.</summary>
     public const float AddTimeSeconds = 30f;
@@ -51,9 +52,6 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>
     /// <summary>Starts the first game as soon as the scene runs; a scene loader that calls <see cref="StartGame"/> itself turns it off.</summary>
     public bool start_on_load = true;
 
-    /// <summary>The result panel the end of a game opens.</summary>
-    public GameCompleteUI? game_complete_ui;
-
     private readonly GameTimerTexts timerTexts = new();
     private GlobleGameInfoAsset tuning = new();
 
@@ -78,6 +76,12 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>
     }
 
     public RandomMgr Random => randomMgr;
+
+    bool IGamePlayManager.isPause
+    {
+        get => isPause;
+        set => isPause = value;
+    }
 
     public int GetCurrentSkillIndex
     {

@@ -4,8 +4,8 @@ namespace Quorvale.Client.Gameplay;
 
 /// <summary>
 /// What the match session hands to the game once it exists: the match seed, the game-begin and game-end requests,
-/// the player's best scores, and the panels of the UI framework. While a hook is unset the game plays offline:
-/// seed 350, nothing posted, its own pause and result panels.
+/// the player's best scores and the wait for the match result. While a hook is unset the game plays offline:
+/// seed 350, nothing posted, and the next game starts after the result panel.
 /// </summary>
 public sealed class GameSessionHooks
 {
@@ -23,9 +23,6 @@ public sealed class GameSessionHooks
 
     /// <summary>After the score is submitted: wait for the server's verdict (the result panel is passed); unset, the next game starts.</summary>
     public Action<GameCompleteUI>? WaitForResult { get; set; }
-
-    /// <summary>Opens the pause panel; unset, the game scene's own pause panel opens.</summary>
-    public Action? OpenPausePanel { get; set; }
 
     public static GameSessionHooks Current => Of(Runtime.Current);
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvale.Client.Framework;
+using Quorvale.Client.Screens;
+using Quorvale.Client.UI;
 using Quorvale.Client.UI.Effects;
 using Quorvale.Platform.Scenes;
 
@@ -179,7 +181,7 @@ public sealed partial class GameUIController
         SoundManager.InstanceAwake()?.PlaySfx(sfx_audio.use_skill);
         UseSkill_Data(SkillIndex.Rocket);
         manager.PlayState = GamePlayState.SkillCast;
-        if (!GameplayStore.IsFinishGuideRocket)
+        if (!GameData.IsFinishGuideRocket)
         {
             obj_guide_rocket?.SetActive(true);
             return;
@@ -194,20 +196,12 @@ public sealed partial class GameUIController
         obj_guide_rocket?.SetActive(false);
         PlayUseRocketAnim(null);
         SetAimPointActive(true);
-        GameplayStore.IsFinishGuideRocket = true;
+        GameData.IsFinishGuideRocket = true;
     }
 
     public void OnPauseClick()
     {
-        var hooks = GameSessionHooks.Of(Runtime);
-        if (hooks.OpenPausePanel is { } open)
-        {
-            open();
-        }
-        else
-        {
-            pause_panel?.OpenUI(true);
-        }
+        UIManager.Instance?.GetSubPanel<GameSettingUI>()?.OpenUI(true);
 
         if (GamePlayManager.Instance is { } manager)
         {

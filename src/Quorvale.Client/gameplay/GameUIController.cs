@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvale.Client.Framework;
-using Quorvale.Client.Gameplay.Standins;
 using Quorvale.Client.UI.Effects;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
@@ -60,9 +59,6 @@ public sealed partial class GameUIController : Component
     public Button? btn_pause;
     public Button? btn_next_row;
     public Button? btn_guide_rocket_ok;
-
-    /// <summary>The scene's own pause panel, used while no session supplies one.</summary>
-    public GamePausePanel? pause_panel;
 
     private bool bound;
 

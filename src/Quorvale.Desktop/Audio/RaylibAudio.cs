@@ -26,6 +26,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     {
         this.resources = resources;
         this.log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready)

@@ -41,10 +41,17 @@ internal static class GalleryScene
     private static Image BuildImages(SceneObject canvas)
     {
         var card = CardPanel(canvas, "card_images", new(360, 1000), new(680, 200), "Images");
-        var colours = new[] { "#FF6B6B", "#FFC83D", "#4ADE80", "#4CC9F0", "#B794F6" };
+        var colours = new[] { "#FF6B6B", "#FFC83D", "#4ADE80" };
         for (var i = 0; i < colours.Length; i++)
         {
             Rect(card, $"img_swatch{i}", new(-280 + (i * 62), 10), new(52, 52), Color.Hex(colours[i]), 14);
+        }
+
+        string[] sprites = ["sprites/tile_7", "sprites/icon_chips"];
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var obj = new SceneObject($"img_sprite{i}", card) { LocalPosition = new(-280 + ((i + 3) * 62), 10), Size = new(56, 56) };
+            obj.AddComponent(new Image { Sprite = new Sprite(sprites[i], 128, 128), RaycastTarget = false });
         }
 
         Rect(card, "img_bar_back", new(-155, -55), new(300, 30), Color.Hex("#0E1226"), 15);

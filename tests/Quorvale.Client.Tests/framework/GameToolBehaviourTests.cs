@@ -2,6 +2,7 @@ using Quorvale.Client.Framework;
 using Quorvale.Platform;
 using Quorvale.Platform.Device;
 using Quorvale.Platform.Scenes;
+using Quorvale.Platform.UI;
 
 namespace Quorvale.Client.Tests.Framework;
 
@@ -32,11 +33,22 @@ public sealed class GameToolBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void JsonToObjectOfJsonThatDoesNotMapLogsAndGivesNull()
+    public void JsonToObjectOfJsonWhoseRootIsNotARecordLogsAndGivesNull()
     {
-        Assert.Null(GameTool.JsonToObject<SampleRecord>("{\"user_id\":\"seven\"}"));
+        Assert.Null(GameTool.JsonToObject<SampleRecord>("[1,2]"));
 
-        Assert.Equal(1, client.Log.Count("json转model失败: {\"user_id\":\"seven\"}"));
+        Assert.Equal(1, client.Log.Count("json转model失败: [1,2]"));
+    }
+
+    [Fact]
+    public void AMemberOfTheWrongKindKeepsItsDefaultWhileTheOthersAreRead()
+    {
+        var record = GameTool.JsonToObject<SampleRecord>("{\"user_id\":\"seven\",\"nick_name\":\"Bo\"}");
+
+        Assert.NotNull(record);
+        Assert.Equal(0, record.user_id);
+        Assert.Equal("Bo", record.nick_name);
+        Assert.Contains(client.Log.Lines, l => l.Level == Quorvale.Platform.Logging.LogLevel.Error && l.Message.Contains("user_id", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -46,6 +58,7 @@ public sealed class GameToolBehaviourTests : IDisposable
 
         Assert.Equal(3, record!.user_id);
         Assert.Null(GameTool.JsonDataToObject<SampleRecord>(null));
+        Assert.Equal(1, client.Log.Count("json转model失败: null"));
     }
 
     [Fact]
@@ -158,7 +171,7 @@ public sealed class GameToolBehaviourTests : IDisposable
     [Fact]
     public void PreventMultipleClicksBlocksTheButtonForTheGivenTime()
     {
-        var button = new FakeButton();
+        var button = new SceneObject("btn_next").AddComponent<Button>();
 
         GameTool.PreventMultipleClicks(button, 1f);
         Assert.False(button.Interactable);
@@ -204,18 +217,36 @@ public sealed class GameToolBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void TheAdvertisingIdIsKeptAndHandedOnWhenTheDeviceAnswers()
+    public void TheAdvertisingIdArrivesInALaterFrameAndIsHandedOn()
     {
         string? handedOn = null;
         SessionHooks.Current.IdfaArrived = id => handedOn = id;
+        ((FixedDevice)client.Runtime.Device).AdvertisingId = "ad-42";
         Assert.Equal("id_fa", GameDeviceInfo.IDFA());
 
         GameDeviceInfo.InitIDFA();
-        ((FixedDevice)client.Runtime.Device).Answer("ad-42");
+        Assert.False(GameDeviceInfo.idfaEnabled);
+        client.Step();
 
         Assert.Equal("ad-42", GameDeviceInfo.IDFA());
+        Assert.True(GameDeviceInfo.idfaEnabled);
         Assert.Equal("ad-42", handedOn);
         Assert.Equal(1, client.Log.Count(">>>>>获取IDFA返回: ad-42"));
+    }
+
+    [Fact]
+    public void ADeviceWithoutAnAdvertisingIdNeverAnswers()
+    {
+        var handedOn = false;
+        SessionHooks.Current.IdfaArrived = _ => handedOn = true;
+
+        GameDeviceInfo.InitIDFA();
+        client.Step();
+        client.Step();
+
+        Assert.Equal("id_fa", GameDeviceInfo.idfa);
+        Assert.False(GameDeviceInfo.idfaEnabled);
+        Assert.False(handedOn);
     }
 
     public sealed class SampleRecord
@@ -225,32 +256,21 @@ public sealed class GameToolBehaviourTests : IDisposable
         public double keeps_default = 1.5;
     }
 
-    private sealed class FixedDevice : IDeviceInfo, IAdvertisingIdSource
+    private sealed class FixedDevice : IDeviceInfo
     {
-        private Action<string>? pending;
-
         public string DeviceUniqueIdentifier => "device-1";
 
         public string DeviceName => "test-device";
 
         public string OperatingSystem => "test-os";
 
-        public string? AdvertisingId => null;
+        public string? AdvertisingId { get; set; }
 
         public string Language => "en";
 
         public bool OpenUrl(string url) => false;
 
         public bool OpenMail(string mailto) => false;
-
-        public void RequestAdvertisingId(Action<string> callback) => pending = callback;
-
-        public void Answer(string id) => pending?.Invoke(id);
-    }
-
-    private sealed class FakeButton : IInteractableControl
-    {
-        public bool Interactable { get; set; } = true;
     }
 
     private sealed class Marker : Component

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Client.Framework;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
+using Quorvale.Platform.UI;
 
 namespace Quorvale.Client.Tests.Framework;
 
@@ -21,7 +22,7 @@ public sealed class PoolTests : IDisposable
     private SceneObject MakeTile(SceneObject parent)
     {
         var tile = new SceneObject("tile_" + made++, parent);
-        tile.AddComponent<Tint>();
+        tile.AddComponent<Image>();
         return tile;
     }
 
@@ -77,15 +78,19 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void AReturnedPictureFadedOutIsFullyOpaqueAgain()
+    public void AReturnedObjectFadedOutIsFullyOpaqueAgainInEveryOwnGraphic()
     {
         var tile = MakeTile(new SceneObject("board"));
-        var tint = tile.GetComponent<Tint>()!;
-        tint.Color = new Color(0.2f, 0.4f, 0.6f, 0f);
+        var picture = tile.GetComponent<Image>()!;
+        var label = tile.AddComponent(new Text { Color = new Color(1f, 1f, 0f, 0.3f) });
+        var child = new SceneObject("glow", tile).AddComponent(new Image { Alpha = 0f });
+        picture.Color = new Color(0.2f, 0.4f, 0.6f, 0f);
 
         PoolExtension.SetPool(PoolId.Explosion, tile);
 
-        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), tint.Color);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), picture.Color);
+        Assert.Equal(new Color(1f, 1f, 0f, 1f), label.Color);
+        Assert.Equal(0f, child.Alpha);
     }
 
     [Theory]
@@ -203,10 +208,5 @@ public sealed class PoolTests : IDisposable
     public void PoolKeysAreTheIdsAsText()
     {
         Assert.Equal(["0", "1", "2", "3", "4", "5", "6", "7"], Enum.GetValues<PoolId>().Select(PoolEnums.GetPoolKey));
-    }
-
-    private sealed class Tint : Component, IPoolAlphaReset
-    {
-        public Color Color { get; set; } = Color.White;
     }
 }

@@ -2,25 +2,25 @@ using Quorvale.Client.Framework;
 using Quorvale.Platform;
 using Quorvale.Platform.Audio;
 using Quorvale.Platform.Scenes;
-using Quorvale.Platform.Storage;
 
 namespace Quorvale.Client.Tests.Framework;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    private readonly RecordingAudio audio = new();
-    private readonly MemoryKeyValueStore prefs = new();
+    private readonly SilentAudio audio = new();
     private readonly TestClient client;
     private readonly SoundManager sound;
 
     public SoundManagerTests()
     {
-        client = new TestClient(new RuntimeOptions { Audio = audio, Prefs = prefs, ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources") });
+        client = new TestClient(new RuntimeOptions { Audio = audio, ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources") });
         sound = new SceneObject("Managers").AddComponent<SoundManager>();
         client.Step();
     }
 
     public void Dispose() => client.Dispose();
+
+    private IEnumerable<string?> OneShots => audio.Calls.Where(c => c.Kind == AudioCallKind.OneShot).Select(c => c.Clip);
 
     private void PlayEveryKind()
     {
@@ -33,117 +33,143 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void WithTheMasterSwitchOffNothingSounds()
     {
-        prefs.SetString("GameSound", "0");
-        audio.Played.Clear();
+        GameData.Sound = false;
+        audio.ClearCalls();
 
         PlayEveryKind();
 
-        Assert.Empty(audio.Played);
+        Assert.Empty(audio.Calls);
+        Assert.False(audio.IsLoopPlaying);
         Assert.False(sound.efxSource?.isPlaying ?? false);
     }
 
     [Fact]
     public void EachKindSoundsWithItsClipWhenEverythingIsOn()
     {
-        audio.Played.Clear();
+        audio.ClearCalls();
 
         PlayEveryKind();
 
-        Assert.Equal(["audio/sfx_get_coin", "audio/voice_nice", "audio/btn_click", "audio/sfx_time_up"], audio.Played.Select(p => p.Clip));
+        Assert.Equal(["audio/sfx_get_coin", "audio/voice_nice", "audio/btn_click"], OneShots);
+        Assert.Equal("audio/sfx_time_up", audio.LoopClip);
     }
 
     [Fact]
     public void WithEffectsOffTheButtonClickAndVoicesStillSound()
     {
-        prefs.SetString("Game_Setting_SFX", "0");
-        audio.Played.Clear();
+        GameData.SFX = false;
+        audio.ClearCalls();
 
         sound.PlaySfx(sfx_audio.combo_three);
         sound.PlaybtnSfx();
         sound.PlayVoice(voice_audio.good);
 
-        Assert.Equal(["audio/btn_click", "audio/voice_good"], audio.Played.Select(p => p.Clip));
+        Assert.Equal(["audio/btn_click", "audio/voice_good"], OneShots);
     }
 
     [Fact]
     public void WithVoicesOffTheAnnouncerIsSilent()
     {
-        prefs.SetString("Game_Setting_Voice", "0");
-        audio.Played.Clear();
+        GameData.Voice = false;
+        audio.ClearCalls();
 
         sound.PlayVoice(voice_audio.ready_go);
 
-        Assert.Empty(audio.Played);
+        Assert.Empty(audio.Calls);
+    }
+
+    [Fact]
+    public void ASwitchChangedBetweenTwoSoundsActsOnTheNextOne()
+    {
+        audio.ClearCalls();
+        sound.PlaySfx(sfx_audio.get_star);
+        GameData.SFX = false;
+        sound.PlaySfx(sfx_audio.get_star);
+        GameData.SFX = true;
+        sound.PlaySfx(sfx_audio.get_seven);
+
+        Assert.Equal(["audio/sfx_get_star", "audio/sfx_get_seven"], OneShots);
     }
 
     [Fact]
     public void CallingTheTimerSoundEveryFrameStartsTheLoopOnce()
     {
-        audio.Played.Clear();
+        audio.ClearCalls();
         for (var i = 0; i < 30; i++)
         {
             sound.PlayTimerSound();
             client.Step(1.0 / 60);
         }
 
-        Assert.Single(audio.Played, p => p.Clip == "audio/sfx_time_up");
+        Assert.Equal(1, audio.CountOf(AudioCallKind.PlayLoop, "audio/sfx_time_up"));
         Assert.True(sound.efxSource!.isPlaying);
         Assert.True(sound.efxSource.loop);
     }
 
     [Fact]
-    public void TheCountdownLoopRepeatsUntilStopped()
+    public void StoppingTheCountdownStopsTheLoopAndClearsItsClip()
     {
-        audio.Played.Clear();
         sound.PlayTimerSound();
-        for (var i = 0; i < 5; i++)
-        {
-            client.Step(0.5);
-        }
-
-        Assert.Equal(3, audio.Played.Count(p => p.Clip == "audio/sfx_time_up"));
 
         sound.StopTimerSound();
-        client.Step(2);
-        Assert.Equal(3, audio.Played.Count(p => p.Clip == "audio/sfx_time_up"));
+
+        Assert.False(audio.IsLoopPlaying);
         Assert.Null(sound.efxSource!.clip);
+
+        sound.PlayTimerSound();
+        Assert.Equal(2, audio.CountOf(AudioCallKind.PlayLoop, "audio/sfx_time_up"));
     }
 
     [Fact]
-    public void AFreshInstallStartsWithTheLobbyMusicMuted()
+    public void AFreshInstallStartsWithTheLobbyMusicPlayingMuted()
     {
         var music = sound.Music.audioSource!;
 
         Assert.True(music.isPlaying);
         Assert.True(music.mute);
-        Assert.Equal("audio/music_lobby", music.clip);
-        Assert.DoesNotContain(audio.Played, p => p.Clip.StartsWith("audio/music", StringComparison.Ordinal));
+        Assert.True(audio.MusicMuted);
+        Assert.Equal("audio/music_lobby", audio.PlayingMusicClip);
+        Assert.True(audio.MusicLoop);
+        Assert.Equal(0.6f, audio.MusicVolume);
     }
 
     [Fact]
-    public void UnmutingTheMusicSoundsItAtOnce()
+    public void TheMusicSwitchMutesAndUnmutesTheTrackInPlace()
     {
-        audio.Played.Clear();
+        audio.ClearCalls();
 
         sound.MusicSwitch(false);
+        Assert.False(audio.MusicMuted);
+        sound.MusicSwitch(true);
+        Assert.True(audio.MusicMuted);
 
-        Assert.Equal([("audio/music_lobby", 0.6f)], audio.Played);
+        Assert.True(audio.IsMusicPlaying);
+        Assert.Equal(0, audio.CountOf(AudioCallKind.PlayMusic));
+    }
+
+    [Fact]
+    public void AStoredUnmutedMusicSettingStartsTheMusicAudible()
+    {
+        GameData.Music = false;
+
+        sound.ConfigMusic();
+
+        Assert.False(audio.MusicMuted);
     }
 
     [Fact]
     public void TheGameTrackPlaysQuieterOutsideTheHomeScene()
     {
-        var music = sound.Music.audioSource!;
-        sound.MusicSwitch(false);
+        audio.ClearCalls();
 
         sound.CheckOutBgm(false);
-        Assert.Equal("audio/music_game", music.clip);
-        Assert.Equal(0.3f, music.volume);
+        Assert.Equal("audio/music_game", audio.PlayingMusicClip);
+        Assert.Equal(0.3f, audio.MusicVolume);
 
         sound.CheckOutBgm(true);
-        Assert.Equal("audio/music_lobby", music.clip);
-        Assert.Equal(0.3f, music.volume);
-        Assert.True(music.isPlaying);
+        Assert.Equal("audio/music_lobby", audio.PlayingMusicClip);
+        Assert.Equal(0.3f, audio.MusicVolume);
+        Assert.Equal(2, audio.CountOf(AudioCallKind.PlayMusic));
     }
 
     [Fact]
@@ -160,76 +186,39 @@ public sealed class SoundManagerTests : IDisposable
 
         home.CheckOutBgm(false);
 
-        Assert.Equal("audio/music_lobby", home.Music.audioSource!.clip);
+        Assert.Equal("audio/music_lobby", audio.PlayingMusicClip);
+        Assert.Equal(0.6f, audio.MusicVolume);
     }
 
     [Theory]
     [InlineData(null, 0)]
-    [InlineData("0", 0)]
-    [InlineData("1", 1)]
-    public void VibrationFollowsItsSwitchWhichIsOffByDefault(string? stored, int expected)
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void VibrationFollowsItsSwitchWhichIsOffByDefault(bool? stored, int expected)
     {
-        if (stored is not null)
+        if (stored is { } on)
         {
-            prefs.SetString("GameVibration", stored);
+            GameData.Vibration = on;
         }
 
-        var shakes = 0;
-        sound.Vibrated += () => shakes++;
+        var shakes = new List<int>();
+        audio.VibrationRequested += shakes.Add;
 
         sound.playVibrate();
 
-        Assert.Equal(expected, shakes);
+        Assert.Equal(expected, shakes.Count);
+        Assert.All(shakes, ms => Assert.Equal(SoundManager.VibrationMilliseconds, ms));
     }
 
     [Fact]
     public void AMissingClipIsSilent()
     {
         sound.sfx_clip[(int)sfx_audio.get_star] = null;
-        audio.Played.Clear();
+        audio.ClearCalls();
 
         sound.PlaySfx(sfx_audio.get_star);
         sound.PlaySingle(null, 1);
 
-        Assert.Empty(audio.Played);
-    }
-
-    private sealed class RecordingAudio : IAudio
-    {
-        public List<(string Clip, float Volume)> Played { get; } = [];
-
-        public string? MusicClip { get; set; }
-
-        public float MusicVolume { get; set; } = 1;
-
-        public float MusicPitch { get; set; } = 1;
-
-        public bool MusicLoop { get; set; } = true;
-
-        public bool MusicMuted { get; set; }
-
-        public bool IsMusicPlaying { get; private set; }
-
-        public bool IsLoopPlaying { get; private set; }
-
-        public event Action<int>? VibrationRequested;
-
-        public void PlayOneShot(string clip, float volume) => Played.Add((clip, volume));
-
-        public void PlayMusic() => IsMusicPlaying = true;
-
-        public void StopMusic() => IsMusicPlaying = false;
-
-        public void PlayLoop(string clip, float volume) => IsLoopPlaying = true;
-
-        public void StopLoop() => IsLoopPlaying = false;
-
-        public void StopAll()
-        {
-            IsMusicPlaying = false;
-            IsLoopPlaying = false;
-        }
-
-        public void Vibrate(int milliseconds) => VibrationRequested?.Invoke(milliseconds);
+        Assert.Empty(audio.Calls);
     }
 }

@@ -9,7 +9,7 @@ public sealed class BoardRuleTests
     {
         using var table = new GameTable();
         var grid = table.Grid;
-        Assert.Equal(54, grid.all_Grids.Length);
+        Assert.Equal(48, grid.all_Grids.Length);
         Assert.Equal((0, 0), grid.GetGrid(0)!.Grid_row);
         Assert.Equal((5, 0), grid.GetGrid(5)!.Grid_row);
         Assert.Equal((0, 1), grid.GetGrid(6)!.Grid_row);
@@ -17,23 +17,26 @@ public sealed class BoardRuleTests
         Assert.True(grid.GetGrid(1)!.Centre.X > grid.GetGrid(0)!.Centre.X);
         Assert.True(grid.GetGrid(6)!.Centre.Y > grid.GetGrid(0)!.Centre.Y);
         Assert.Null(grid.GetGrid(6, 0));
-        Assert.Null(grid.GetGrid(0, 9));
+        Assert.Null(grid.GetGrid(0, 8));
         Assert.Null(grid.GetGrid(-1, 0));
     }
 
+    // With a pitch of 106 the divisor is 110: the boundary after column k lies at 110(k + 1) - 53 pixels.
     [Theory]
     [InlineData(0f, 0f, 0)]
-    [InlineData(53f, 0f, 0)]
-    [InlineData(54f, 0f, 1)]
-    [InlineData(157f, 0f, 1)]
-    [InlineData(158f, 0f, 2)]
-    [InlineData(0f, 54f, 6)]
-    [InlineData(-51f, 0f, -1)]
-    [InlineData(573f, 0f, 5)]
-    [InlineData(574f, 0f, -1)]
+    [InlineData(56f, 0f, 0)]
+    [InlineData(57f, 0f, 1)]
+    [InlineData(166f, 0f, 1)]
+    [InlineData(167f, 0f, 2)]
+    [InlineData(0f, 57f, 6)]
+    [InlineData(-53f, 0f, 0)]
+    [InlineData(-54f, 0f, -1)]
+    [InlineData(606f, 0f, 5)]
+    [InlineData(607f, 0f, -1)]
     public void APositionPicksItsCellWithFourPixelsOfSlackPerCell(float dx, float dy, int expected)
     {
         using var table = new GameTable();
+        Assert.Equal(106f, table.Grid.grid_size.X);
         var origin = table.Centre(0, 0);
         var cell = table.Grid.GetGrid(origin + new System.Numerics.Vector2(dx, dy));
         Assert.Equal(expected, cell?.Grid_index ?? -1);
@@ -45,8 +48,8 @@ public sealed class BoardRuleTests
         using var table = new GameTable();
         table.Column(0, 1, 2, 3);
         table.Column(2, 4);
-        var fresh = table.Put(5, 8, 7);
-        table.Cell(5, 8).CurrentNumber = null;
+        var fresh = table.Put(5, 7, 7);
+        table.Cell(5, 7).CurrentNumber = null;
         table.Grid.PutNumToGrid(fresh, 0);
         Assert.Equal(fresh.Screen_Position, table.Cell(0, 0).Screen_Position);
         Assert.Equal([7, 1, 2, 3], table.ColumnNumbers(0));
@@ -63,9 +66,9 @@ public sealed class BoardRuleTests
     {
         using var table = new GameTable();
         Assert.True(table.Grid.CanCreatNewLine());
-        table.Column(3, 1, 2, 3, 4, 5, 6, 7, 8);
+        table.Column(3, 1, 2, 3, 4, 5, 6, 7);
         Assert.True(table.Grid.CanCreatNewLine());
-        table.Put(3, 8, 9);
+        table.Put(3, 7, 9);
         Assert.False(table.Grid.CanCreatNewLine());
     }
 

@@ -14,8 +14,9 @@ public sealed class GameCompleteTests
     public void AGameWithoutPointsShowsZeroInEveryRow()
     {
         using var table = new GameTable();
-        var panel = table.Game.game_complete_ui!;
+        var panel = table.Complete;
         table.Game.TryToEndThisGame();
+        table.Seconds(0.5);
         Assert.True(panel.IsOpen);
         Assert.Equal("0", panel.txt_tiles_score!.Value);
         Assert.Equal(GameCompleteUI.BuildTitleString("Cascades", 0), panel.txt_cascades_title!.Value);
@@ -38,7 +39,7 @@ public sealed class GameCompleteTests
         table.Grid.TryMergeGrid(table.Cell(0, 1).Grid_index);
         table.Grid.TryMergeGrid(table.Cell(1, 1).Grid_index);
 
-        var panel = table.Game.game_complete_ui!;
+        var panel = table.Complete;
         table.Game.TryToEndThisGame();
         Assert.Equal("110", panel.txt_tiles_score!.Value);
         Assert.Equal("500", panel.txt_9_bonus_score!.Value);
@@ -46,7 +47,7 @@ public sealed class GameCompleteTests
         Assert.Equal("610", panel.txt_finall_score!.Value);
         Assert.Equal("610", panel.txt_best_today_score!.Value);
         Assert.Equal("99,999", panel.txt_best_all_time_score!.Value);
-        Assert.Equal(610, GameplayStore.CurrentFinallScore);
+        Assert.Equal(610, Quorvale.Client.Framework.GameData.CurrentFinallScore);
         Assert.Equal((610, table.Game.serverScore.ToJson()), posted);
     }
 
@@ -54,8 +55,8 @@ public sealed class GameCompleteTests
     public void WithoutAGameManagerTheStoredBreakdownIsShown()
     {
         using var table = new GameTable();
-        GameplayStore.CurrentServerScore = "{\"tiles_score\":40,\"coin_bonus\":60,\"coin_amount\":2}";
-        var panel = table.Game.game_complete_ui!;
+        table.Runtime.Prefs.SetString("CurrentServerScore", "{\"tiles_score\":40,\"coin_bonus\":60,\"coin_amount\":2}");
+        var panel = table.Complete;
         table.Game.Owner.Destroy();
         table.Step();
         panel.InitAllValue();
@@ -67,16 +68,18 @@ public sealed class GameCompleteTests
     public void TheCountdownSubmitsTheScoreByItselfAndOfflineTheNextGameStarts()
     {
         using var table = new GameTable();
-        var panel = table.Game.game_complete_ui!;
+        var panel = table.Complete;
         table.Game.TryToEndThisGame();
         table.Seconds(panel.Max_submit_time / 2);
+        Assert.True(panel.IsOpen);
         Assert.InRange(panel.img_btn_fill_bar!.FillAmount, 0.45f, 0.55f);
         Assert.True(panel.IsOpen);
-        table.Seconds((panel.Max_submit_time / 2) + 0.1);
+        table.Seconds((panel.Max_submit_time / 2) + 0.5);
         Assert.False(panel.IsOpen);
         Assert.Contains("向服务器上传分数数据", table.Log.Messages);
-        Assert.Equal(GamePlayState.RefreshAnim, table.Game.PlayState);
+        Assert.NotEqual(GamePlayState.GameOver, table.Game.PlayState);
         Assert.Equal(1, table.Game.RowsPushed);
+        Assert.Equal(6, table.TileCount);
     }
 
     [Fact]
@@ -86,8 +89,8 @@ public sealed class GameCompleteTests
         GameCompleteUI? waiting = null;
         GameSessionHooks.Of(table.Runtime).WaitForResult = panel => waiting = panel;
         table.Game.TryToEndThisGame();
-        table.Game.game_complete_ui!.btn_submit!.Press();
-        Assert.Same(table.Game.game_complete_ui, waiting);
+        table.Complete.btn_submit!.Press();
+        Assert.Same(table.Complete, waiting);
         Assert.Equal(GamePlayState.GameOver, table.Game.PlayState);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quorvale.Client.Framework;
 using Quorvale.Client.Gameplay;
 using Quorvale.Client.Scenes.Game;
+using Quorvale.Client.Screens;
+using Quorvale.Client.UI;
 using Quorvale.Client.Tests.Framework;
 using Quorvale.Platform;
 using Quorvale.Platform.Audio;
@@ -36,6 +38,9 @@ internal sealed class GameTable : IDisposable
         Runtime.Scenes.Register(GameSceneBuilder.SceneName, s => GameSceneBuilder.Build(s, scene));
         Runtime.Scenes.LoadScene(GameSceneBuilder.SceneName);
         Settings = scene;
+
+        // One frame starts the managers: the UI manager parks its closed panels off the canvas.
+        Step();
     }
 
     public Runtime Runtime { get; }
@@ -55,6 +60,10 @@ internal sealed class GameTable : IDisposable
     public GameUIController Hud => Game.main_ui_ctroller!;
 
     public GlobleGameInfoAsset Info => ConfigManager.Instance!.GlobleGameInfo!;
+
+    public GameCompleteUI Complete => UIManager.Instance!.GetSubPanel<GameCompleteUI>()!;
+
+    public GameSettingUI Pause => UIManager.Instance!.GetSubPanel<GameSettingUI>()!;
 
     /// <summary>A tuning record with round factors; rows never come by themselves.</summary>
     public static GlobleGameInfoAsset Tuning() => new()

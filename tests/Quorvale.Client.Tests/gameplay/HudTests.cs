@@ -35,12 +35,12 @@ public sealed class HudTests
             Assert.Equal(i / 5f, hud.img_fill_bar!.FillAmount, 3);
         }
 
-        Assert.Equal(hud.color_star, hud.img_star[3]!.Color);
-        Assert.Equal(hud.color_star_grey, hud.img_star[4]!.Color);
+        Assert.Same(hud.sprt_star, hud.img_star[3]!.Sprite);
+        Assert.Same(hud.sprt_star_grey, hud.img_star[4]!.Sprite);
         hud.AddStar();
         Assert.Equal(0, hud.star_amount);
         Assert.Equal(0f, hud.img_fill_bar!.FillAmount);
-        Assert.All(hud.img_star, s => Assert.Equal(hud.color_star_grey, s!.Color));
+        Assert.All(hud.img_star, s => Assert.Same(hud.sprt_star_grey, s!.Sprite));
         Assert.Equal([0, 0], hud.skill_counts);
 
         // Seed 350 draws the rocket at set-up, so the first award is extra time.
@@ -84,7 +84,7 @@ public sealed class HudTests
         hud.btn_guide_rocket_ok!.Press();
         Assert.False(hud.HasGuideMask());
         Assert.True(hud.obj_aim_point!.ActiveSelf);
-        Assert.True(GameplayStore.IsFinishGuideRocket);
+        Assert.True(Quorvale.Client.Framework.GameData.IsFinishGuideRocket);
         Assert.Equal("True", table.Runtime.Prefs.GetString("GuideRocketBool"));
         table.Down(table.Centre(0, 0));
         Assert.Equal(GamePlayState.SkillUse, table.Game.PlayState);

@@ -104,9 +104,9 @@ public sealed class PlayLoopTests
         table.Step();
         Assert.Equal(GamePlayState.GameOver, table.Game.PlayState);
         Assert.Equal(1, table.TileCount);
-        Assert.False(table.Game.game_complete_ui!.IsOpen);
+        Assert.False(table.Complete.IsOpen);
 
-        table.StepUntil(() => table.Game.game_complete_ui.IsOpen, 300);
+        table.StepUntil(() => table.Complete.IsOpen, 300);
         Assert.Equal(0, table.TileCount);
     }
 
@@ -114,13 +114,13 @@ public sealed class PlayLoopTests
     public void AFullTopRowWhenARowIsDueEndsTheGameWithTheBoardFullBanner()
     {
         using var table = new GameTable(Rows(0.5f));
-        table.Column(1, 1, 2, 3, 4, 5, 6, 7, 8, 9);
+        table.Column(1, 1, 2, 3, 4, 5, 6, 7, 8);
         table.Idle();
         table.Seconds(0.6);
         Assert.Equal(GamePlayState.GameOver, table.Game.PlayState);
         Assert.True(table.Game.EndedWithBoardFull);
-        Assert.Equal(9, table.TileCount);
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9], table.ColumnNumbers(1));
+        Assert.Equal(8, table.TileCount);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], table.ColumnNumbers(1));
         Assert.Contains(table.Audio.Calls, c => c.Clip == "audio/voice_game_over");
     }
 
@@ -128,7 +128,7 @@ public sealed class PlayLoopTests
     public void ARowAskedForOnAFullBoardIsRefused()
     {
         using var table = new GameTable();
-        table.Column(1, 1, 2, 3, 4, 5, 6, 7, 8, 9);
+        table.Column(1, 1, 2, 3, 4, 5, 6, 7, 8);
         table.Idle();
         table.Hud.DoSpawnNums();
         Assert.Equal(GamePlayState.Idle, table.Game.PlayState);
@@ -141,14 +141,15 @@ public sealed class PlayLoopTests
         using var table = new GameTable(Rows(1f));
         table.Game.StartGame();
         table.UntilIdle();
-        table.Hud.OnPauseClick();
-        Assert.True(table.Hud.pause_panel!.IsOpen);
+        table.Hud.btn_pause!.Press();
         var time = table.Game.total_game_timer;
         table.Seconds(3);
+        Assert.True(table.Pause.IsOpen);
+        Assert.True(table.Pause.obj_pause!.ActiveSelf);
         Assert.Equal(time, table.Game.total_game_timer);
         Assert.Equal(1, table.Game.RowsPushed);
 
-        table.Hud.pause_panel.OnResume();
+        table.Pause.OnResume();
         table.Seconds(1.5);
         Assert.True(table.Game.total_game_timer < time);
         Assert.Equal(2, table.Game.RowsPushed);
@@ -161,16 +162,16 @@ public sealed class PlayLoopTests
         table.Game.StartGame();
         table.Game.total_game_timer = 7.2f;
         table.Seconds(0.1);
-        Assert.Equal(0, table.Audio.CountOf(AudioCallKind.OneShot, "audio/sfx_time_up"));
+        Assert.False(table.Audio.IsLoopPlaying);
         table.Seconds(0.3);
-        var ticks = table.Audio.CountOf(AudioCallKind.OneShot, "audio/sfx_time_up");
-        Assert.True(ticks > 0);
+        Assert.Equal("audio/sfx_time_up", table.Audio.LoopClip);
 
         table.Game.Skill_AddTime();
         Assert.InRange(table.Game.total_game_timer, 36.5f, 37f);
         Assert.Equal("00 : 36", table.Hud.txt_total_timer!.Value);
+        Assert.False(table.Audio.IsLoopPlaying);
         table.Seconds(3);
-        Assert.Equal(ticks, table.Audio.CountOf(AudioCallKind.OneShot, "audio/sfx_time_up"));
+        Assert.False(table.Audio.IsLoopPlaying);
     }
 
     [Fact]
@@ -180,9 +181,12 @@ public sealed class PlayLoopTests
         table.Game.StartGame();
         table.UntilIdle();
         table.Hud.OnPauseClick();
-        table.Hud.pause_panel!.OnEndNow();
+        table.Seconds(0.5);
+        table.Pause.OnEndNow();
         Assert.Equal(GamePlayState.GameOver, table.Game.PlayState);
-        Assert.True(table.Game.game_complete_ui!.IsOpen);
+        table.Seconds(0.5);
+        Assert.True(table.Complete.IsOpen);
+        Assert.False(table.Pause.IsOpen);
         Assert.Equal(6, table.TileCount);
         Assert.True(table.Game.IsPause);
     }

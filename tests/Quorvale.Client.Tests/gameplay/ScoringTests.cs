@@ -4,6 +4,9 @@ namespace Quorvale.Client.Tests.Gameplay;
 
 public sealed class ScoringTests
 {
+    // Nine rows hold a column of nine tiles: eight merges in one chain.
+    private static readonly Scenes.Game.GameSceneSettings TallBoard = new() { Rows = 9, StartOnLoad = false };
+
     private const string ZeroBreakdown =
         "{\"tiles_score\":0,\"cascades_score\":0,\"cascades_amount\":0,\"big_cascades_score\":0,\"big_cascades_amount\":0,\"coin_bonus\":0,\"coin_amount\":0,\"nine_bonus\":0,\"nine_amount\":0}";
 
@@ -72,7 +75,7 @@ public sealed class ScoringTests
         Assert.Equal(0, game.serverScore.cascades_amount);
         Assert.Equal(
             "{\"tiles_score\":30,\"cascades_score\":0,\"cascades_amount\":0,\"big_cascades_score\":0,\"big_cascades_amount\":0,\"coin_bonus\":100,\"coin_amount\":1,\"nine_bonus\":0,\"nine_amount\":0}",
-            GameplayStore.CurrentServerScore);
+            table.Runtime.Prefs.GetString("CurrentServerScore"));
         Assert.Contains(table.Audio.Calls, c => c.Clip == "audio/sfx_combo_one");
         Assert.Contains(table.Audio.Calls, c => c.Clip == "audio/sfx_get_coin");
     }
@@ -158,7 +161,7 @@ public sealed class ScoringTests
     {
         var info = GameTable.Tuning();
         info.max_combo = 8;
-        using var table = new GameTable(info);
+        using var table = new GameTable(info, TallBoard);
         table.Column(0, 8, 7, 6, 5, 4, 3, 2, 1, 1);
         table.Grid.AddMergeGrids(table.Cell(0, 8).Grid_index);
         table.Game.PlayState = GamePlayState.AutoMerge;
@@ -171,7 +174,7 @@ public sealed class ScoringTests
     [Fact]
     public void AtTheComboCapEveryFurtherMergeEarnsTheBonusAgain()
     {
-        using var table = new GameTable();
+        using var table = new GameTable(settings: TallBoard);
         table.Column(0, 8, 7, 6, 5, 4, 3, 2, 1, 1);
         table.Grid.AddMergeGrids(table.Cell(0, 8).Grid_index);
         table.Game.PlayState = GamePlayState.AutoMerge;

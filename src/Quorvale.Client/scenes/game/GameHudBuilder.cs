@@ -1,6 +1,5 @@
 using Quorvale.Client.Gameplay;
 using Quorvale.Client.UI.Effects;
-using Quorvale.Platform;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
 using Quorvale.Platform.UI;
@@ -8,172 +7,125 @@ using Quorvale.Platform.UI;
 namespace Quorvale.Client.Scenes.Game;
 
 /// <summary>
-/// Builds the in-game HUD with the child names the HUD binds by: the timer, row bar, score, best score and seven
-/// multiplier at the top; the star bar and the two skills at the bottom; the banners, flights, aim point and guide.
+/// Builds the in-game HUD with the child names the HUD binds by: the timer, seven multiplier, score, best score and
+/// row bar at the top; the star bar and the two skills at the bottom; the banners, flights, aim point and guide.
 /// </summary>
 internal static class GameHudBuilder
 {
-    public const float TopRowY = 1228f;
-    public const float SecondRowY = 1162f;
-    public const float RowBarY = 1118f;
-    public const float StarPanelY = 104f;
+    public const float TopRowY = 1234f;
+    public const float ScoreRowY = 1150f;
+    public const float RowBarY = 1082f;
+    public const float StarPanelY = 94f;
 
-    public static GameUIController Build(Runtime runtime, SceneObject canvas, GameSceneSettings settings)
+    public static GameUIController Build(SceneObject canvas, GameSceneSettings settings)
     {
         var hud = Ui.Node("GameUI", canvas, 360, 640, 720, 1280);
-        var ui = hud.AddComponent(new GameUIController());
-        TopBar(runtime, hud, ui);
-        StarPanel(runtime, hud, ui);
+        var ui = hud.AddComponent(new GameUIController
+        {
+            sprt_star = GameArt.Star,
+            sprt_star_grey = GameArt.StarGrey,
+        });
+        TopBar(hud, ui);
+        StarPanel(hud, ui);
         ui.effect_parent = Ui.Node("effect_parent", hud, 360, 640, 720, 1280);
-        ui.obj_aim_point = AimPoint(runtime, hud, settings);
-        Banners(runtime, hud, ui, settings);
-        Flights(runtime, hud, ui);
+        ui.obj_aim_point = AimPoint(hud, settings);
+        Banners(hud, ui, settings);
+        Flights(hud, ui);
         ui.btn_guide_rocket_ok = RocketGuide(hud);
         return ui;
     }
 
-    private static void TopBar(Runtime runtime, SceneObject hud, GameUIController ui)
+    private static void TopBar(SceneObject hud, GameUIController ui)
     {
-        ui.btn_pause = Ui.Btn("btn_pause", hud, "", 62, TopRowY, 84, 76, GamePalette.Panel, sprite: TileArt.Sprite(runtime, "sprites/icon_pause", 84, 76));
-        if (TileArt.Sprite(runtime, "sprites/icon_pause") is null)
-        {
-            Ui.Box("bar_left", ui.btn_pause.Owner, 50, TopRowY, 12, 34, Color.White, 4);
-            Ui.Box("bar_right", ui.btn_pause.Owner, 74, TopRowY, 12, 34, Color.White, 4);
-        }
+        var pause = Ui.Node("btn_pause", hud, 60, TopRowY, 80, 80);
+        Ui.Img(pause, Color.White, 0, GameArt.Pause, raycast: true);
+        ui.btn_pause = pause.AddComponent(new Button());
 
-        var timerBg = Ui.Box("timer_bg", hud, 360, TopRowY, 230, 78, GamePalette.PanelDark, 30, TileArt.Sprite(runtime, "sprites/timer_bg", 230, 78)).Owner;
-        Ui.Box("timer_edge", timerBg, 360, TopRowY - 35, 200, 5, GamePalette.Cyan, 2);
-        Ui.Label("txt_timer", timerBg, "02 : 00", 360, TopRowY + 2, 230, 78, 50, Color.White);
+        var timerBg = Ui.Box("timer_bg", hud, 360, TopRowY, 200, 72, Color.White, 0, GameArt.TimerPlate).Owner;
+        Ui.Label("txt_timer", timerBg, "02 : 00", 360, TopRowY + 2, 200, 72, 44, UIStyle.Cream);
 
-        var sevenBg = Ui.Box("seven_bg", hud, 642, TopRowY, 120, 78, GamePalette.Purple, 30).Owner;
-        Ui.Label("txt_caption", sevenBg, "SEVENS", 642, TopRowY + 22, 120, 24, 18, new Color(1, 1, 1, 0.75f));
-        var seven = Ui.Label("txt_seven", sevenBg, "x1", 642, TopRowY - 8, 120, 50, 42, Color.White);
+        var sevenBg = Ui.Box("seven_bg", hud, 614, TopRowY, 180, 72, Color.White, 0, GameArt.SevenPlate).Owner;
+        var seven = Ui.Label("txt_seven", sevenBg, "x1", 614 + 35, TopRowY + 2, 100, 60, 42, UIStyle.Gold);
         seven.Owner.AddComponent(new ScaleDampEffect { MaxScale = 1.6f, dampScale = 0.5f, scaleTime = 0.12f });
-        var max = Ui.Box("img_max", sevenBg, 690, TopRowY + 34, 62, 28, GamePalette.Red, 12).Owner;
-        Ui.Label("txt_max", max, "MAX", 690, TopRowY + 35, 62, 28, 20, Color.White);
+        var max = Ui.Box("img_max", sevenBg, 672, TopRowY + 36, 77, 35, Color.White, 0, GameArt.MaxBadge).Owner;
         max.SetActive(false);
 
-        Ui.Label("txt_best_score_title", hud, "BEST", 92, SecondRowY + 14, 150, 26, 20, GamePalette.Muted);
-        Ui.Label("txt_best_score_value", hud, "0", 92, SecondRowY - 14, 150, 34, 30, GamePalette.Gold);
+        Ui.Label("txt_best_score_title", hud, "BEST", 96, ScoreRowY + 18, 160, 28, 22, UIStyle.Muted);
+        Ui.Label("txt_best_score_value", hud, "0", 96, ScoreRowY - 14, 160, 36, 32, UIStyle.Gold);
 
-        var scoreBg = Ui.Box("score_bg", hud, 360, SecondRowY, 300, 64, GamePalette.Panel, 26, TileArt.Sprite(runtime, "sprites/score_bg", 300, 64)).Owner;
-        var score = Ui.Label("txt_score", scoreBg, "0", 360, SecondRowY + 1, 300, 64, 48, Color.White);
+        var scoreBg = Ui.Box("score_bg", hud, 360, ScoreRowY, 280, 88, Color.White, 0, GameArt.ScorePlate).Owner;
+        var score = Ui.Label("txt_score", scoreBg, "0", 360, ScoreRowY + 2, 260, 80, 50, Color.White);
         score.Owner.AddComponent(new NumberChangeEffect { txt_score = score });
 
-        ui.btn_next_row = Ui.Btn("btn_next_row", hud, "+ ROW", 642, SecondRowY, 120, 52, GamePalette.Green, 28);
+        var next = Ui.Node("btn_next_row", hud, 620, ScoreRowY, 150, 54);
+        Ui.Img(next, Color.White, 0, GameArt.ButtonGreen, raycast: true);
+        Ui.Label("label", next, "+ ROW", 620, ScoreRowY + 3, 150, 54, 28, Color.White);
+        ui.btn_next_row = next.AddComponent(new Button());
 
-        var barBg = Ui.Box("time_bar_bg", hud, 360, RowBarY, 620, 18, GamePalette.PanelDark, 9, TileArt.Sprite(runtime, "sprites/bar_frame", 620, 18)).Owner;
-        var bar = Ui.Box("time_bar", barBg, 360, RowBarY, 614, 12, GamePalette.Cyan, 6, TileArt.Sprite(runtime, "sprites/bar_fill", 614, 12));
+        var barBg = Ui.Box("time_bar_bg", hud, 360, RowBarY, 420, 44, Color.White, 0, GameArt.BarFrame).Owner;
+        var bar = Ui.Box("time_bar", barBg, 360, RowBarY, 408, 32, Color.White, 0, GameArt.BarFillTime);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
+        Ui.Label("txt_next_row", hud, "NEXT ROW", 360 - 210 - 56, RowBarY, 100, 30, 18, UIStyle.Muted);
     }
 
-    private static void StarPanel(Runtime runtime, SceneObject hud, GameUIController ui)
+    private static void StarPanel(SceneObject hud, GameUIController ui)
     {
-        var panel = Ui.Box("star_panel", hud, 360, StarPanelY, 700, 168, GamePalette.Panel, 40).Owner;
-        Ui.Box("panel_edge", panel, 360, StarPanelY + 80, 640, 4, GamePalette.PanelEdge, 2);
+        var panel = Ui.Node("star_panel", hud, 360, StarPanelY, 720, 170);
 
-        var timeButton = SkillButton(runtime, panel, "btn_skill_time", 90, GamePalette.Cyan, "sprites/icon_clock", "+30", "SECONDS");
-        var rocketButton = SkillButton(runtime, panel, "btn_skill_rocket", 630, GamePalette.Red, "sprites/icon_rocket", "BOOM", "ROCKET");
-        ui.btn_skill_time = timeButton;
-        ui.btn_skill_rocket = rocketButton;
+        var starBg = Ui.Box("star_bg", panel, 70, StarPanelY, 112, 112, Color.White, 0, GameArt.StarSocket).Owner;
+        Ui.Box("img_star", starBg, 70, StarPanelY + 2, 80, 80, Color.White, 0, GameArt.StarGrey);
 
-        var barBg = Ui.Box("fillbar_bg", panel, 338, StarPanelY, 300, 34, GamePalette.PanelDark, 17).Owner;
-        var fill = Ui.Box("fill_bar", barBg, 338, StarPanelY, 294, 28, GamePalette.Gold, 14);
+        var barBg = Ui.Box("fillbar_bg", panel, 306, StarPanelY, 340, 42, Color.White, 0, GameArt.BarFrame).Owner;
+        var fill = Ui.Box("fill_bar", barBg, 306, StarPanelY, 330, 31, Color.White, 0, GameArt.BarFill);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var star = TileArt.Sprite(runtime, "sprites/icon_star", 64, 64);
         for (var i = 1; i <= 4; i++)
         {
-            var x = 191f + (i * 58.8f);
-            var little = Ui.Box("img_little_star_" + i, barBg, x, StarPanelY, 28, 28, GamePalette.PanelEdge, 14, star).Owner;
-            if (star is null)
-            {
-                Ui.Node("mark", little, x, StarPanelY, 20, 20).AddComponent(new StarShape { Color = GamePalette.PanelDark.WithAlpha(0.8f) });
-            }
+            var x = 136f + 6 + (i * 330f / 5);
+            Ui.Box("img_little_star_" + i, barBg, x, StarPanelY, 36, 36, Color.White, 0, GameArt.StarGrey);
         }
 
-        var starBg = Ui.Box("star_bg", panel, 522, StarPanelY, 84, 84, GamePalette.PanelDark, 42).Owner;
-        var big = Ui.Box("img_star", starBg, 522, StarPanelY, 60, 60, GamePalette.Gold, 30, star).Owner;
-        if (star is null)
-        {
-            Ui.Node("mark", big, 522, StarPanelY - 1, 46, 46).AddComponent(new StarShape { Color = GamePalette.PanelDark.WithAlpha(0.8f) });
-        }
-        Ui.Label("txt_star_hint", panel, "COLLECT STARS", 380, StarPanelY + 44, 300, 24, 18, GamePalette.Muted);
-        Ui.Label("txt_star_hint2", panel, "MERGE TWO STAR TILES", 380, StarPanelY - 44, 300, 24, 18, GamePalette.Muted);
+        Ui.Label("txt_star_hint", panel, "MERGE TWO STARS", 306, StarPanelY + 42, 340, 26, 18, UIStyle.Muted);
+        ui.btn_skill_time = SkillButton(panel, "btn_skill_time", 540, GameArt.Clock);
+        ui.btn_skill_rocket = SkillButton(panel, "btn_skill_rocket", 652, GameArt.Rocket);
     }
 
-    private static Button SkillButton(Runtime runtime, SceneObject panel, string name, float x, Color color, string picture, string big, string small)
+    private static Button SkillButton(SceneObject panel, string name, float x, Sprite icon)
     {
-        var sprite = TileArt.Sprite(runtime, picture, 116, 116);
-        var button = Ui.Btn(name, panel, "", x, StarPanelY, 116, 116, color, sprite: sprite);
-        if (sprite is null)
-        {
-            Ui.Label("txt_icon", button.Owner, big, x, StarPanelY + 10, 116, 50, 40, Color.White);
-            Ui.Label("txt_name", button.Owner, small, x, StarPanelY - 28, 116, 24, 18, new Color(1, 1, 1, 0.85f));
-        }
-
-        var badge = Ui.Box("badge", button.Owner, x + 46, StarPanelY + 46, 40, 40, GamePalette.Gold, 20).Owner;
+        var obj = Ui.Node(name, panel, x, StarPanelY, 108, 108);
+        Ui.Img(obj, Color.White, 0, GameArt.SkillPlate, raycast: true);
+        Ui.Box("img_icon", obj, x, StarPanelY + 2, 80, 80, Color.White, 0, icon);
+        var badge = Ui.Box("badge", obj, x + 38, StarPanelY + 38, 38, 38, UIStyle.Danger, 19).Owner;
         badge.AddComponent(new CountBadge());
-        Ui.Label("txt_skill_count", button.Owner, "", x + 46, StarPanelY + 46, 40, 40, 26, GamePalette.PanelDark);
-        return button;
+        Ui.Label("txt_skill_count", obj, "", x + 38, StarPanelY + 39, 38, 38, 26, Color.White);
+        return obj.AddComponent(new Button());
     }
 
-    private static SceneObject AimPoint(Runtime runtime, SceneObject hud, GameSceneSettings settings)
+    private static SceneObject AimPoint(SceneObject hud, GameSceneSettings settings)
     {
-        var aim = Ui.Node("aim_point", hud, settings.CellCentre(2, 4).X, settings.CellCentre(2, 4).Y, 112, 112);
-        var picture = TileArt.Sprite(runtime, "sprites/aim_point", 112, 112);
-        if (picture is not null)
-        {
-            Ui.Img(aim, Color.White, 0, picture);
-        }
-        else
-        {
-            var c = aim.Position;
-            Ui.Box("ring", aim, c.X, c.Y, 112, 112, new Color(1f, 0.3f, 0.35f, 0.28f), 56);
-            Ui.Box("ring_inner", aim, c.X, c.Y, 84, 84, new Color(0.1f, 0.05f, 0.1f, 0.35f), 42);
-            Ui.Box("cross_h", aim, c.X, c.Y, 100, 6, GamePalette.Red, 3);
-            Ui.Box("cross_v", aim, c.X, c.Y, 6, 100, GamePalette.Red, 3);
-            Ui.Box("dot", aim, c.X, c.Y, 18, 18, Color.White, 9);
-        }
-
+        var at = settings.CellCentre(2, 3);
+        var aim = Ui.Node("aim_point", hud, at.X, at.Y, settings.TileSize, settings.TileSize);
+        Ui.Img(aim, Color.White, 0, GameArt.AimPoint);
         aim.AddComponent(new AimPointController { move_time = settings.AimPointHopTime });
         aim.SetActive(false);
         return aim;
     }
 
-    private static void Banners(Runtime runtime, SceneObject hud, GameUIController ui, GameSceneSettings settings)
+    private static void Banners(SceneObject hud, GameUIController ui, GameSceneSettings settings)
     {
-        ui.effect_game_ready = Banner(runtime, hud, settings, "banner_ready", null, "READY?", "MERGE EQUAL TILES", GamePalette.Cyan);
-        ui.effect_game_start = Banner(runtime, hud, settings, "banner_go", "sprites/banner_start", "GO!", null, GamePalette.Green);
-        ui.effect_use_time = Banner(runtime, hud, settings, "banner_add_time", "sprites/banner_extratime", "+30 SECONDS", "EXTRA TIME", GamePalette.Cyan);
-        ui.effect_use_rocket = Banner(runtime, hud, settings, "banner_rocket", "sprites/banner_rocket", "ROCKET!", "TAP A TILE", GamePalette.Red);
-        ui.effect_board_full = Banner(runtime, hud, settings, "banner_board_full", "sprites/banner_boardfull", "BOARD FULL", "NO ROOM FOR A NEW ROW", GamePalette.Orange);
-        ui.effect_time_up = Banner(runtime, hud, settings, "banner_time_up", "sprites/banner_timeup", "TIME UP!", null, GamePalette.Red);
+        ui.effect_game_ready = Banner(hud, settings, "banner_ready", GameArt.BannerReady);
+        ui.effect_game_start = Banner(hud, settings, "banner_go", GameArt.BannerStart);
+        ui.effect_use_time = Banner(hud, settings, "banner_add_time", GameArt.BannerExtraTime);
+        ui.effect_use_rocket = Banner(hud, settings, "banner_rocket", GameArt.BannerRocket);
+        ui.effect_board_full = Banner(hud, settings, "banner_board_full", GameArt.BannerBoardFull);
+        ui.effect_time_up = Banner(hud, settings, "banner_time_up", GameArt.BannerTimeUp);
     }
 
-    private static MoveInAndOutEffect Banner(Runtime runtime, SceneObject hud, GameSceneSettings settings, string name, string? picture, string title, string? subtitle, Color color)
+    private static MoveInAndOutEffect Banner(SceneObject hud, GameSceneSettings settings, string name, Sprite picture)
     {
-        const float y = 690f;
-        var sprite = picture is null ? null : TileArt.Sprite(runtime, picture, 640, 200);
-        var banner = Ui.Node(name, hud, 360, y, 640, 200);
-        if (sprite is not null)
-        {
-            Ui.Img(banner, Color.White, 0, sprite);
-        }
-        else
-        {
-            Ui.Box("glow", banner, 360, y, 680, 232, color.WithAlpha(0.25f), 70);
-            Ui.Box("shadow", banner, 360, y - 10, 640, 200, GamePalette.Shadow, 56);
-            Ui.Box("plate", banner, 360, y, 640, 200, GamePalette.PanelDark, 56);
-            Ui.Box("stripe", banner, 360, y + (subtitle is null ? 0 : 14), 600, 120, color, 48);
-            Ui.ShadowLabel("txt_title", banner, title, 360, y + (subtitle is null ? 2 : 16), 600, 120, 86, Color.White, 5);
-            if (subtitle is not null)
-            {
-                Ui.Label("txt_subtitle", banner, subtitle, 360, y - 68, 600, 40, 28, GamePalette.Muted);
-            }
-        }
-
+        var banner = Ui.Node(name, hud, 360, 700, 660, 176);
+        Ui.Img(banner, Color.White, 0, picture);
         return banner.AddComponent(new MoveInAndOutEffect
         {
             move_in_time = settings.BannerInTime,
@@ -182,38 +134,34 @@ internal static class GameHudBuilder
         });
     }
 
-    private static void Flights(Runtime runtime, SceneObject hud, GameUIController ui)
+    private static void Flights(SceneObject hud, GameUIController ui)
     {
-        ui.effect_skill_time = Icon(runtime, hud, "effect_skill_time", "sprites/icon_clock", "+30", GamePalette.Cyan, 90, StarPanelY);
-        ui.effect_skill_rocket = Icon(runtime, hud, "effect_skill_rocket", "sprites/icon_rocket", "BOOM", GamePalette.Red, 630, StarPanelY);
-        ui.effect_fly_add_time = Icon(runtime, hud, "effect_fly_add_time", "sprites/icon_clock", "+30", GamePalette.Cyan, 360, TopRowY);
+        ui.effect_skill_time = Icon(hud, "effect_skill_time", GameArt.Clock, 540, StarPanelY);
+        ui.effect_skill_rocket = Icon(hud, "effect_skill_rocket", GameArt.Rocket, 652, StarPanelY);
+        ui.effect_fly_add_time = Icon(hud, "effect_fly_add_time", GameArt.Clock, 360, TopRowY);
     }
 
-    private static FlyImageEffect Icon(Runtime runtime, SceneObject hud, string name, string picture, string fallback, Color color, float x, float y)
+    private static FlyImageEffect Icon(SceneObject hud, string name, Sprite picture, float x, float y)
     {
-        var sprite = TileArt.Sprite(runtime, picture, 96, 96);
-        var icon = Ui.Box(name, hud, x, y, 96, 96, color, 30, sprite).Owner;
-        if (sprite is null)
-        {
-            Ui.Label("txt_icon", icon, fallback, x, y + 2, 96, 96, 34, Color.White);
-        }
-
-        var fly = icon.AddComponent(new FlyImageEffect { distance = 50f, fly_time = 0.6f });
+        var icon = Ui.Box(name, hud, x, y, 96, 96, Color.White, 0, picture).Owner;
+        var trail = Ui.Node("trail", icon, x, y, 96, 96).AddComponent(new EffectTrail { color = UIStyle.GoldLight.WithAlpha(0.7f), startWidth = 30f, endWidth = 2f, time = 0.25f });
+        trail.Owner.SetAsFirstSibling();
+        var fly = icon.AddComponent(new FlyImageEffect { trailRenderer = trail, distance = 50f, fly_time = 0.6f });
         icon.SetActive(false);
         return fly;
     }
 
     private static Button RocketGuide(SceneObject hud)
     {
-        var guide = Ui.Box("guide_rocket", hud, 360, 640, 720, 1280, GamePalette.Dim, 0, raycast: true).Owner;
-        Ui.Box("card_shadow", guide, 360, 630, 600, 420, GamePalette.Shadow, 40);
-        Ui.Box("card", guide, 360, 640, 600, 420, GamePalette.Panel, 40);
-        Ui.Box("card_band", guide, 360, 800, 600, 100, GamePalette.Red, 40);
-        Ui.Label("txt_title", guide, "ROCKET", 360, 800, 600, 100, 60, Color.White);
-        Ui.Label("txt_line1", guide, "Tap any tile to fire the rocket.", 360, 700, 560, 40, 30, Color.White, bold: false);
-        Ui.Label("txt_line2", guide, "It clears that tile's whole row", 360, 650, 560, 40, 30, Color.White, bold: false);
-        Ui.Label("txt_line3", guide, "and column, ring by ring.", 360, 606, 560, 40, 30, Color.White, bold: false);
-        var ok = Ui.Btn("btn_ok", guide, "GOT IT", 360, 510, 260, 84, GamePalette.Green, 38);
+        var guide = Ui.Box("guide_rocket", hud, 360, 640, 720, 1280, UIStyle.Scrim, 0, raycast: true).Owner;
+        var card = UIStyle.Card(guide, "img_card", 0, 20, UISprites.PanelBodyWidth, UISprites.PanelBodyHeight);
+        card.SetAsLastSibling();
+        Ui.Box("img_icon", guide, 360, 860, 128, 128, Color.White, 0, GameArt.Rocket);
+        Ui.Label("txt_title", guide, "ROCKET", 360, 770, 560, 70, 56, UIStyle.Gold);
+        Ui.Label("txt_line1", guide, "Tap any tile to fire the rocket.", 360, 700, 560, 40, 30, UIStyle.Cream, bold: false);
+        Ui.Label("txt_line2", guide, "It clears the tile's whole row", 360, 652, 560, 40, 30, UIStyle.Cream, bold: false);
+        Ui.Label("txt_line3", guide, "and column, ring by ring.", 360, 610, 560, 40, 30, UIStyle.Cream, bold: false);
+        var ok = UIStyle.GoldButton(guide, "btn_ok", "GOT IT", 0, -110);
         guide.SetActive(false);
         return ok;
     }

@@ -11,19 +11,21 @@ public sealed record GameSceneSettings
 {
     public int Columns { get; init; } = 6;
 
-    public int Rows { get; init; } = 9;
+    public int Rows { get; init; } = 8;
 
     /// <summary>Distance between cell centres, in canvas pixels.</summary>
-    public float CellPitch { get; init; } = 100f;
+    public float CellPitch { get; init; } = 106f;
 
-    public float CellSize { get; init; } = 94f;
+    /// <summary>Drawn size of an empty cell's picture.</summary>
+    public float CellSize { get; init; } = 104f;
 
-    public float TileSize { get; init; } = 92f;
+    /// <summary>Drawn size of a tile's picture (its face is a little smaller than the picture).</summary>
+    public float TileSize { get; init; } = 114f;
 
-    /// <summary>Canvas centre of the bottom-left cell.</summary>
-    public float BoardLeftX { get; init; } = 110f;
+    /// <summary>Canvas centre of the board; the cells are laid out around it.</summary>
+    public float BoardCentreX { get; init; } = 360f;
 
-    public float BoardBottomY { get; init; } = 250f;
+    public float BoardCentreY { get; init; } = 620f;
 
     /// <summary>Pause between two cascade steps and between two rings of the rocket.</summary>
     public float AutoMergeRepeatRate { get; init; } = 0.14f;
@@ -44,9 +46,6 @@ public sealed record GameSceneSettings
     public float BannerHoldTime { get; init; } = 0.75f;
 
     public float BannerOutTime { get; init; } = 0.28f;
-
-    /// <summary>Seconds the result panel waits before it submits the score by itself.</summary>
-    public float SubmitTime { get; init; } = 10f;
 
     /// <summary>Seed of a game played without a match session.</summary>
     public int OfflineSeed { get; init; } = 350;
@@ -73,6 +72,8 @@ public sealed record GameSceneSettings
 
     public int CellCount => Columns * Rows;
 
-    /// <summary>Canvas centre of the cell in column <paramref name="x"/>, row <paramref name="y"/>.</summary>
-    public System.Numerics.Vector2 CellCentre(int x, int y) => new(BoardLeftX + (x * CellPitch), BoardBottomY + (y * CellPitch));
+    /// <summary>Canvas centre of the cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the bottom).</summary>
+    public System.Numerics.Vector2 CellCentre(int x, int y) => new(
+        BoardCentreX + ((x - ((Columns - 1) / 2f)) * CellPitch),
+        BoardCentreY + ((y - ((Rows - 1) / 2f)) * CellPitch));
 }

@@ -17,10 +17,10 @@ internal static class GameTemplates
         Pool(PoolId.NumItem, settings.TilePool, parent => Tile(runtime, parent, settings)),
         Pool(PoolId.NormalScore, settings.ScorePopupPool, parent => TextPopup(parent, PoolId.NormalScore, Color.White, 40)),
         Pool(PoolId.NormalRate, settings.RatePopupPool, parent => TextPopup(parent, PoolId.NormalRate, GamePalette.Gold, 50)),
-        Pool(PoolId.TenThousand, settings.BonusPopupPool, parent => BonusPopup(runtime, parent)),
+        Pool(PoolId.TenThousand, settings.BonusPopupPool, BonusPopup),
         Pool(PoolId.Explosion, settings.BurstPool, Burst),
-        Pool(PoolId.FlyStar, settings.StarFlightPool, parent => Flight(runtime, parent, "sprites/icon_star", "*", GamePalette.Gold, 56)),
-        Pool(PoolId.FlySeven, settings.SevenFlightPool, parent => Flight(runtime, parent, "sprites/icon_seven", "7", GamePalette.Purple, 60)),
+        Pool(PoolId.FlyStar, settings.StarFlightPool, parent => Flight(parent, GameArt.Star, UIStyle.GoldLight)),
+        Pool(PoolId.FlySeven, settings.SevenFlightPool, parent => Flight(parent, GameArt.Seven, GamePalette.Purple)),
     ];
 
     private static PoolData Pool(PoolId id, int quantity, Func<SceneObject, SceneObject> template) =>
@@ -33,41 +33,26 @@ internal static class GameTemplates
     public static SceneObject Tile(Runtime runtime, SceneObject parent, GameSceneSettings settings)
     {
         var size = settings.TileSize;
-        var radius = size * 0.22f;
+        var radius = size * 0.2f;
         var tile = Local("num_1", parent, 0, 0, size, size);
-        Ui.Img(Local("shadow", tile, 0, -5, size, size), GamePalette.Shadow, radius);
         var render = Local("render", tile, 0, 0, size, size);
         Ui.Img(render, Color.White, radius, raycast: true);
+
+        // Drawn only for a number without a picture: a gloss, the number or a star.
         var label = Local("label", render, 0, 0, size, size);
-        Ui.Img(Local("gloss", label, 0, size * 0.2f, size - 12, size * 0.42f), new Color(1, 1, 1, 0.16f), radius * 0.8f);
-        Ui.Img(Local("rim", label, 0, -size * 0.38f, size - 16, size * 0.12f), new Color(0, 0, 0, 0.12f), size * 0.06f);
+        Ui.Img(Local("gloss", label, 0, size * 0.2f, size - 14, size * 0.4f), new Color(1, 1, 1, 0.16f), radius * 0.8f);
         var shadow = Local("txt_shadow", label, 0, -3, size, size).AddComponent(NumberText(size, new Color(0, 0, 0, 0.3f)));
         var number = Local("txt_num", label, 0, 0, size, size).AddComponent(NumberText(size, Color.White));
         label.AddComponent(new TextShadow { source = number, shadow = shadow });
-        var star = Local("star", label, 0, 0, size * 0.66f, size * 0.66f);
-        Local("star_shadow", star, 0, -3, size * 0.66f, size * 0.66f).AddComponent(new StarShape { Color = new Color(0.55f, 0.3f, 0f, 0.35f) });
-        Local("star_face", star, 0, 0, size * 0.66f, size * 0.66f).AddComponent(new StarShape { Color = Color.White });
+        var star = Local("star", label, 0, 0, size * 0.62f, size * 0.62f);
+        star.AddComponent(new StarShape { Color = Color.White });
         star.SetActive(false);
+        label.SetActive(false);
 
-        var coinSize = size * 0.36f;
-        var coin = Local("coin", render, (size / 2) - (coinSize * 0.42f), (size / 2) - (coinSize * 0.42f), coinSize, coinSize);
-        var coinPicture = TileArt.Sprite(runtime, "sprites/tile_coin", 64, 64);
-        Ui.Img(coin, GamePalette.GoldDark, coinSize / 2, coinPicture);
-        if (coinPicture is null)
-        {
-            Ui.Img(Local("face", coin, 0, 1, coinSize - 6, coinSize - 6), GamePalette.Gold, (coinSize - 6) / 2);
-            Local("mark", coin, 0, 1, coinSize, coinSize).AddComponent(new Text
-            {
-                Value = "$",
-                FontSize = coinSize * 0.72f,
-                Bold = true,
-                Color = GamePalette.GoldDark,
-                HorizontalAlignment = HorizontalAlignment.Center,
-                VerticalAlignment = VerticalAlignment.Middle,
-                WordWrap = false,
-            });
-        }
-
+        var scale = size / TileArt.TileSize;
+        var coinSize = GameArt.Coin.Width * scale * 1.1f;
+        var coin = Local("coin", render, 36 * scale, 40 * scale, coinSize, coinSize);
+        Ui.Img(coin, GamePalette.Gold, coinSize / 2, TileArt.Sprite(runtime, GameArt.Coin.Path, GameArt.Coin.Width, GameArt.Coin.Height));
         coin.SetActive(false);
         render.AddComponent(new ScaleDampEffect { MaxScale = 1.16f, dampScale = 0.45f, scaleTime = 0.08f });
         tile.AddComponent(new NumItem());
@@ -105,29 +90,11 @@ internal static class GameTemplates
         WordWrap = false,
     };
 
-    private static SceneObject BonusPopup(Runtime runtime, SceneObject parent)
+    private static SceneObject BonusPopup(SceneObject parent)
     {
-        var popup = Local("bonus", parent, 0, 0, 240, 80);
-        var glow = Ui.Img(Local("glow", popup, 0, 0, 270, 104), new Color(1f, 0.78f, 0.24f, 0.4f), 52);
-        var picture = TileArt.Sprite(runtime, "sprites/bonus_big", 240, 80);
-        var pill = Ui.Img(Local("pill", popup, 0, 0, 240, 80), GamePalette.Purple, 40, picture);
-        var followers = new List<Graphic> { glow };
-        if (picture is null)
-        {
-            followers.Add(Local("text", popup, 0, 2, 240, 80).AddComponent(new Text
-            {
-                Value = "BIG BONUS!",
-                FontSize = 38,
-                Bold = true,
-                Color = Color.White,
-                HorizontalAlignment = HorizontalAlignment.Center,
-                VerticalAlignment = VerticalAlignment.Middle,
-                WordWrap = false,
-            }));
-        }
-
-        popup.AddComponent(new AlphaFollow { source = pill, followers = [.. followers] });
-        popup.AddComponent(new FloatImageEffect { poolId = PoolId.TenThousand, img_render = pill, distance = 110f, move_time = 0.5f, delay_time = 0.45f });
+        var popup = Local("bonus", parent, 0, 0, GameArt.Bonus.Width * 0.8f, GameArt.Bonus.Height * 0.8f);
+        var picture = Ui.Img(popup, Color.White, 0, GameArt.Bonus);
+        popup.AddComponent(new FloatImageEffect { poolId = PoolId.TenThousand, img_render = picture, distance = 110f, move_time = 0.5f, delay_time = 0.45f });
         return popup;
     }
 
@@ -137,6 +104,7 @@ internal static class GameTemplates
         Ui.Img(Local("flash", burst, 0, 0, 100, 100), Color.White, 50).Owner.AddComponent(new FlashOnEnable());
         var emitter = burst.AddComponent(new ParticleEmitter
         {
+            Sprite = GameArt.Spark,
             Duration = 0.65f,
             MaxParticles = 32,
             MinLifetime = 0.3f,
@@ -146,8 +114,8 @@ internal static class GameTemplates
             Spread = 360f,
             EmitRadius = 22f,
             Gravity = new Vector2(0, -560f),
-            MinStartSize = 10f,
-            MaxStartSize = 22f,
+            MinStartSize = 16f,
+            MaxStartSize = 34f,
             SizeOverLifeStart = 1f,
             SizeOverLifeEnd = 0.2f,
         });
@@ -156,31 +124,11 @@ internal static class GameTemplates
         return burst;
     }
 
-    private static SceneObject Flight(Runtime runtime, SceneObject parent, string picture, string fallback, Color color, float size)
+    private static SceneObject Flight(SceneObject parent, Sprite picture, Color trailColour)
     {
-        var flight = Local("flight", parent, 0, 0, size, size);
-        var sprite = TileArt.Sprite(runtime, picture, size, size);
-        Ui.Img(flight, color, size / 2, sprite);
-        if (sprite is null && fallback == "*")
-        {
-            Local("mark", flight, 0, 0, size * 0.7f, size * 0.7f).AddComponent(new StarShape { Color = Color.White });
-        }
-        else if (sprite is null)
-        {
-            Local("mark", flight, 0, 2, size, size).AddComponent(new Text
-            {
-                Value = fallback,
-                FontSize = size * 0.7f,
-                Bold = true,
-                Color = Color.White,
-                HorizontalAlignment = HorizontalAlignment.Center,
-                VerticalAlignment = VerticalAlignment.Middle,
-                WordWrap = false,
-            });
-        }
-
-        var trail = Local("trail", flight, 0, 0, size, size).AddComponent(new EffectTrail { color = color.WithAlpha(0.7f), startWidth = size * 0.4f, endWidth = 2f, time = 0.22f });
-        trail.Owner.SetAsFirstSibling();
+        var flight = Local("flight", parent, 0, 0, 64, 64);
+        var trail = Local("trail", flight, 0, 0, 64, 64).AddComponent(new EffectTrail { color = trailColour.WithAlpha(0.7f), startWidth = 24f, endWidth = 2f, time = 0.22f });
+        Ui.Img(flight, Color.White, 0, picture);
         flight.AddComponent(new FlyImageEffect { trailRenderer = trail, distance = 36f, fly_time = 0.55f });
         return flight;
     }

@@ -1,0 +1,194 @@
+using System.Security.Cryptography;
+using Quorvale.Server.Api;
+using Quorvale.Server.Content;
+using Quorvale.Server.Players;
+using Quorvale.Server.Records;
+using Quorvale.Server.Storage;
+using Quorvale.Server.Wallet;
+
+namespace Quorvale.Server.Accounts;
+
+/// <summary>Guest, account and automatic logins, and binding an e-mail address to an account.
+/// A guest account belongs to one device id until an address is bound to it; from then on only the address and
+/// its password digest reach it, and the device starts a fresh guest account if it logs in as a guest again.
+/// A wrong password digest answers like an unknown address (1109), so logins never tell which addresses exist.</summary>
+internal sealed class LoginService
+{
+    private const int MaxDeviceId = 128;
+    private const int MaxDigest = 256;
+
+    private readonly GameContent content;
+    private readonly Database database;
+    private readonly PlayerRecords records;
+    private readonly ProgressTracker progress;
+    private readonly PasswordHasher passwords;
+
+    public LoginService(GameContent content, Database database, PlayerRecords records, ProgressTracker progress, PasswordHasher passwords)
+    {
+        this.content = content;
+        this.database = database;
+        this.records = records;
+        this.progress = progress;
+        this.passwords = passwords;
+    }
+
+    public async Task<object> GuestAsync(ApiCall call)
+    {
+        var device = DeviceId(call);
+        var upgrade = UpgradeInfo.Parse(call.OptionalJson("upgrade_info"));
+        var created = false;
+        var answer = await database.WriteAsync(async session =>
+        {
+            var account = await AccountStore.FindGuestAsync(session, device).ConfigureAwait(false);
+            created = account is null;
+            var id = account?.Id ?? await CreateAsync(session, device, call.Now).ConfigureAwait(false);
+            return await LoginAsync(session, id, call, upgrade, issueToken: true).ConfigureAwait(false);
+        }).ConfigureAwait(false);
+        if (created)
+        {
+            call.Events.Add("register");
+        }
+        return answer;
+    }
+
+    public async Task<object> AccountAsync(ApiCall call)
+    {
+        var upgrade = UpgradeInfo.Parse(call.OptionalJson("upgrade_info"));
+        var account = await CheckCredentialsAsync(call.Text("email"), call.Text("password")).ConfigureAwait(false);
+        return await database.WriteAsync(session => LoginAsync(session, account.Id, call, upgrade, issueToken: true)).ConfigureAwait(false);
+    }
+
+    /// <summary>Logs in again with the token already held; the credentials sent beside it must still fit.</summary>
+    public async Task<object> AutoAsync(ApiCall call)
+    {
+        var account = await CheckCredentialsAsync(call.Text("email"), call.Text("password")).ConfigureAwait(false);
+        if (account.Id != call.AccountId)
+        {
+            throw new ApiException(ApiCodes.AccountMissing, "no account with this e-mail address and password");
+        }
+        return await database.WriteAsync(session => LoginAsync(session, account.Id, call, upgrade: null, issueToken: false)).ConfigureAwait(false);
+    }
+
+    /// <summary>"merge/bind_email": bind 1 when the address is new and now belongs to this account (to be verified);
+    /// bind 0 with a fresh token of the account that already has the address, when the digest fits it.</summary>
+    public async Task<object> BindEmailAsync(ApiCall call)
+    {
+        var email = call.Text("email").Trim();
+        var digest = call.Text("password");
+        if (!EmailAddress.IsPlausible(email))
+        {
+            throw new ApiException(ApiCodes.EmailInvalid, "this is not an e-mail address");
+        }
+        if (digest.Length is 0 or > MaxDigest)
+        {
+            throw new ApiException(ApiCodes.MalformedParameter, "parameter \"password\" is not a password digest");
+        }
+        var key = EmailAddress.Key(email);
+        var owner = await database.ReadAsync(session => AccountStore.FindByEmailAsync(session, key)).ConfigureAwait(false);
+        if (owner is null)
+        {
+            var hash = passwords.Hash(digest);
+            var bound = await database.WriteAsync(async session =>
+            {
+                if (await AccountStore.FindByEmailAsync(session, key).ConfigureAwait(false) is not null)
+                {
+                    return null;
+                }
+                var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
+                if (account.EmailKey is not null)
+                {
+                    throw new ApiException(ApiCodes.EmailAlreadyBound, "this account already has an e-mail address");
+                }
+                await session.ExecuteAsync(
+                    "UPDATE accounts SET email = @email, email_key = @key, password_hash = @hash, email_validate = 0, guest_device = NULL WHERE id = @id",
+                    ("email", email), ("key", key), ("hash", hash), ("id", account.Id)).ConfigureAwait(false);
+                await progress.RecordOnceAsync(session, account, ProgressTracker.BindEmailQuest).ConfigureAwait(false);
+                var updated = await AccountStore.RequireAsync(session, account.Id).ConfigureAwait(false);
+                return (object)new { bind = 1, task_info = records.Quest(updated) };
+            }).ConfigureAwait(false);
+            if (bound is not null)
+            {
+                return bound;
+            }
+            owner = await database.ReadAsync(session => AccountStore.FindByEmailAsync(session, key)).ConfigureAwait(false);
+        }
+        if (owner is null || !PasswordHasher.Verify(digest, owner.PasswordHash))
+        {
+            throw new ApiException(ApiCodes.EmailTaken, "this e-mail address is already used by another account");
+        }
+        return await database.WriteAsync(async session =>
+        {
+            var token = await TokenService.IssueAsync(session, owner.Id, call.Now).ConfigureAwait(false);
+            return (object)new { bind = 0, authorization = token, task_info = records.Quest(owner) };
+        }).ConfigureAwait(false);
+    }
+
+    private async Task<AccountRow> CheckCredentialsAsync(string email, string digest)
+    {
+        var account = await database.ReadAsync(session => AccountStore.FindByEmailAsync(session, EmailAddress.Key(email))).ConfigureAwait(false);
+        if (account is null || digest.Length > MaxDigest || !PasswordHasher.Verify(digest, account.PasswordHash))
+        {
+            throw new ApiException(ApiCodes.AccountMissing, "no account with this e-mail address and password");
+        }
+        return account;
+    }
+
+    private async Task<LoginResponce> LoginAsync(DbSession session, long accountId, ApiCall call, UpgradeInfo? upgrade, bool issueToken)
+    {
+        await AccountStore.SaveLoginDetailsAsync(session, accountId, call.OptionalText("timezone"), call.OptionalText("language"), call.OptionalText("device_info")).ConfigureAwait(false);
+        if (upgrade is not null)
+        {
+            await CreditUpgradeAsync(session, accountId, DeviceId(call), upgrade, call.Now).ConfigureAwait(false);
+        }
+        var token = issueToken ? await TokenService.IssueAsync(session, accountId, call.Now).ConfigureAwait(false) : call.Token ?? "";
+        var account = await AccountStore.RequireAsync(session, accountId).ConfigureAwait(false);
+        call.Tags["user_id"] = account.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return records.Login(account, token, call.Now);
+    }
+
+    private async Task<long> CreateAsync(DbSession session, string device, long now)
+    {
+        var settings = content.new_player;
+        var id = await AccountStore.InsertAsync(session, device, settings.name_prefix, RandomNumberGenerator.GetInt32(settings.head_count), now).ConfigureAwait(false);
+        await Ledger.ApplyAsync(session, id, Currency.Chips, Currency.Chips.ToUnits(settings.chips), "welcome", $"welcome:{id}:chips", null, now).ConfigureAwait(false);
+        await Ledger.ApplyAsync(session, id, Currency.Money, Currency.Money.ToUnits(settings.money), "welcome", $"welcome:{id}:money", null, now).ConfigureAwait(false);
+        await Ledger.ApplyAsync(session, id, Currency.BonusMoney, Currency.BonusMoney.ToUnits(settings.bonus_money), "welcome", $"welcome:{id}:bonus_money", null, now).ConfigureAwait(false);
+        if (content.welcome_message.title.Length > 0)
+        {
+            await MessageBox.PostAsync(session, id, content.welcome_message.title, content.welcome_message.content, now).ConfigureAwait(false);
+        }
+        return id;
+    }
+
+    /// <summary>Credits the balances a device reports from before its first login, once per device and within the
+    /// operator's limits.</summary>
+    private async Task CreditUpgradeAsync(DbSession session, long accountId, string device, UpgradeInfo upgrade, long now)
+    {
+        var first = await session.ScalarAsync(
+            "INSERT INTO device_upgrades (device_id, account_id, created_at) VALUES (@device, @account, @now) ON CONFLICT (device_id) DO NOTHING RETURNING 1",
+            ("device", device), ("account", accountId), ("now", now)).ConfigureAwait(false);
+        if (first is null)
+        {
+            return;
+        }
+        var limits = content.upgrade_limits;
+        var credits = new[]
+        {
+            (Currency.Chips, Math.Min(upgrade.Chips, limits.chips)),
+            (Currency.Money, Math.Min(upgrade.Money, limits.money)),
+            (Currency.BonusMoney, Math.Min(upgrade.BonusMoney, limits.bonus_money)),
+        };
+        foreach (var (currency, amount) in credits)
+        {
+            await Ledger.ApplyAsync(session, accountId, currency, currency.ToUnits(amount), "upgrade", $"upgrade:{device}:{currency.Column()}", null, now).ConfigureAwait(false);
+        }
+    }
+
+    private static string DeviceId(ApiCall call)
+    {
+        var device = call.Udid;
+        return device.Length is > 0 and <= MaxDeviceId
+            ? device
+            : throw new ApiException(ApiCodes.MalformedParameter, "parameter \"udid\" must be a device id of 1 to 128 characters");
+    }
+}

@@ -1,0 +1,53 @@
+using System.Security.Cryptography;
+using System.Text;
+using Quorvale.Server.Storage;
+
+namespace Quorvale.Server.Accounts;
+
+/// <summary>Login tokens: 256 random bits as 64 hex digits, stored only as their SHA-256 digest. An account keeps its
+/// newest few tokens (one per device it plays on, roughly); older ones are revoked as new ones are issued.</summary>
+internal sealed class TokenService
+{
+    public const int KeptPerAccount = 10;
+
+    private readonly Database database;
+
+    public TokenService(Database database)
+    {
+        this.database = database;
+    }
+
+    public static async Task<string> IssueAsync(DbSession session, long accountId, long now)
+    {
+        var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        await session.ExecuteAsync(
+            "INSERT INTO tokens (token_hash, account_id, created_at) VALUES (@hash, @account, @now)",
+            ("hash", Digest(token)), ("account", accountId), ("now", now)).ConfigureAwait(false);
+        await session.ExecuteAsync(
+            """
+            UPDATE tokens SET revoked_at = @now
+            WHERE account_id = @account AND revoked_at IS NULL AND id NOT IN (
+                SELECT id FROM tokens WHERE account_id = @account AND revoked_at IS NULL ORDER BY id DESC LIMIT @kept)
+            """,
+            ("account", accountId), ("now", now), ("kept", (long)KeptPerAccount)).ConfigureAwait(false);
+        return token;
+    }
+
+    /// <summary>The account a live token belongs to, or none.</summary>
+    public async Task<long?> ResolveAsync(string? token, CancellationToken cancellation)
+    {
+        if (token is not { Length: 64 } || !token.All(char.IsAsciiHexDigitLower))
+        {
+            return null;
+        }
+        var hash = Digest(token);
+        return await database.ReadAsync(
+            session => session.ScalarAsync("SELECT account_id FROM tokens WHERE token_hash = @hash AND revoked_at IS NULL", ("hash", hash)),
+            cancellation).ConfigureAwait(false);
+    }
+
+    private static string Digest(string token)
+    {
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes(token)));
+    }
+}

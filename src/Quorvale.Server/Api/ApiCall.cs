@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
+
+namespace Quorvale.Server.Api;
+
+/// <summary>One verified call as a handler sees it: its parameters, who made it, and the extras of the answer.</summary>
+internal sealed class ApiCall
+{
+    private readonly IReadOnlyDictionary<string, string> parameters;
+
+    public ApiCall(HttpContext http, IReadOnlyDictionary<string, string> parameters, string? token, long accountId, long now)
+    {
+        Http = http;
+        this.parameters = parameters;
+        Token = token;
+        AccountId = accountId;
+        Now = now;
+    }
+
+    public HttpContext Http { get; }
+
+    /// <summary>The "authorization" header as sent, or none when it was not sent.</summary>
+    public string? Token { get; }
+
+    /// <summary>The player of a call that needs one; 0 for the calls made before login.</summary>
+    public long AccountId { get; }
+
+    /// <summary>Server time of the call, read once so every part of one answer agrees.</summary>
+    public long Now { get; }
+
+    public string Signature => parameters[RequestSignature.ParameterName];
+
+    public string Udid => parameters["udid"];
+
+    /// <summary>Usage events for the client to report ("event").</summary>
+    public List<string> Events { get; } = [];
+
+    /// <summary>Push tags for the client to set ("tag").</summary>
+    public Dictionary<string, string> Tags { get; } = [];
+
+    public string Text(string name)
+    {
+        return parameters.TryGetValue(name, out var value)
+            ? value
+            : throw new ApiException(ApiCodes.MissingParameter, $"parameter \"{name}\" is missing");
+    }
+
+    public string? OptionalText(string name)
+    {
+        return parameters.GetValueOrDefault(name);
+    }
+
+    public int Int(string name)
+    {
+        return int.TryParse(Text(name), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{name}\" must be a whole number");
+    }
+
+    /// <summary>A parameter that carries a JSON document as its text.</summary>
+    public JsonNode Json(string name)
+    {
+        return ParseJson(name, Text(name));
+    }
+
+    public JsonNode? OptionalJson(string name)
+    {
+        var text = OptionalText(name);
+        return string.IsNullOrEmpty(text) ? null : ParseJson(name, text);
+    }
+
+    private static JsonNode ParseJson(string name, string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text) ?? throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{name}\" must hold JSON");
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{name}\" must hold JSON");
+        }
+    }
+}

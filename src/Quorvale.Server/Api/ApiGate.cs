@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Quorvale.Server.Hosting;
+
+namespace Quorvale.Server.Api;
+
+/// <summary>The one door of the game API. Every call passes here: maintenance, parameters, signature, token;
+/// then the handler runs and its result (or refusal) is written as the envelope. Handlers never repeat any of it.
+/// Each call is logged as one structured line with no parameter values, so no token, key or digest reaches a log.</summary>
+internal sealed partial class ApiGate
+{
+    private static readonly string[] CommonParameters = ["udid", "bundle_id", "version", "timestamp"];
+
+    private readonly ServerContext server;
+    private readonly ILogger<ApiGate> logger;
+
+    public ApiGate(ServerContext server, ILogger<ApiGate> logger)
+    {
+        this.server = server;
+        this.logger = logger;
+    }
+
+    public async Task HandleAsync(HttpContext http, ApiEndpoint endpoint)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var now = server.Clock.Now;
+        long accountId = 0;
+        int code;
+        byte[] body;
+        var status = StatusCodes.Status200OK;
+        try
+        {
+            if (server.Maintenance)
+            {
+                throw new ApiException(ApiCodes.Maintenance, "the server is under maintenance");
+            }
+            var parameters = await ApiParameters.ReadAsync(http.Request, endpoint.IsGet).ConfigureAwait(false);
+            string? token = http.Request.Headers.TryGetValue("authorization", out var header) ? header.ToString() : null;
+            Verify(parameters, token);
+            if (endpoint.Access == ApiAccess.Player)
+            {
+                accountId = await server.Tokens.ResolveAsync(token, http.RequestAborted).ConfigureAwait(false)
+                    ?? throw new ApiException(ApiCodes.TokenInvalid, "the login token is not valid");
+            }
+            var call = new ApiCall(http, parameters, token, accountId, now);
+            var data = await endpoint.Handler(call).ConfigureAwait(false);
+            code = ApiCodes.Success;
+            body = Envelope.Success(data, server.Clock.Now, call.Events, call.Tags);
+        }
+        catch (ApiException refusal)
+        {
+            code = refusal.Code;
+            body = Envelope.Failure(refusal.Code, refusal.Message, server.Clock.Now);
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            LogAborted(logger, http.Request.Method, endpoint.Path, accountId);
+            return;
+        }
+        catch (Exception error)
+        {
+            // A server fault answers 500, which the client treats as a failed transfer and retries.
+            LogFault(logger, error, http.Request.Method, endpoint.Path, accountId);
+            code = ApiCodes.ServerError;
+            status = StatusCodes.Status500InternalServerError;
+            body = Envelope.Failure(code, "server error", server.Clock.Now);
+        }
+
+        http.Response.StatusCode = status;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        http.Response.ContentLength = body.Length;
+        await http.Response.Body.WriteAsync(body, http.RequestAborted).ConfigureAwait(false);
+        LogCall(logger, http.Request.Method, endpoint.Path, status, code, accountId, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    private void Verify(Dictionary<string, string> parameters, string? token)
+    {
+        if (!parameters.TryGetValue(RequestSignature.ParameterName, out var signature) || signature.Length == 0)
+        {
+            throw new ApiException(ApiCodes.BadSignature, "the request is not signed");
+        }
+        var expected = RequestSignature.Compute(parameters, token, server.AuthKey);
+        if (!RequestSignature.Matches(expected, signature))
+        {
+            throw new ApiException(ApiCodes.BadSignature, "the signature does not match");
+        }
+        foreach (var name in CommonParameters)
+        {
+            if (!parameters.ContainsKey(name))
+            {
+                throw new ApiException(ApiCodes.MissingParameter, $"parameter \"{name}\" is missing");
+            }
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} /api/{Path} answered {Status} code {Code} player {PlayerId} in {ElapsedMs:0.0} ms")]
+    private static partial void LogCall(ILogger logger, string method, string path, int status, int code, long playerId, double elapsedMs);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Method} /api/{Path} failed for player {PlayerId}")]
+    private static partial void LogFault(ILogger logger, Exception error, string method, string path, long playerId);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} /api/{Path} abandoned by the caller, player {PlayerId}")]
+    private static partial void LogAborted(ILogger logger, string method, string path, long playerId);
+}

@@ -1,0 +1,66 @@
+using Microsoft.AspNetCore.Builder;
+
+namespace Quorvale.Server.Hosting;
+
+/// <summary>A running game server. The client's base URL is <see cref="ApiUrl"/>.</summary>
+public sealed class GameServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private int disposed;
+
+    internal GameServer(WebApplication app, ServerContext context, IReadOnlyList<Uri> urls, bool authKeyGenerated, string databaseDescription)
+    {
+        this.app = app;
+        Context = context;
+        Urls = urls;
+        AuthKeyGenerated = authKeyGenerated;
+        DatabaseDescription = databaseDescription;
+    }
+
+    /// <summary>Every address the server listens on, with the port actually bound.</summary>
+    public IReadOnlyList<Uri> Urls { get; }
+
+    /// <summary>The first listening address, ending in "/"; "/health" lives here.</summary>
+    public Uri BaseUrl => Urls[0];
+
+    /// <summary>The game API's base URL ("…/api/"), what a client is configured with.</summary>
+    public Uri ApiUrl => new(BaseUrl, "api/");
+
+    /// <summary>The signing key in use; share it with the clients, never log it.</summary>
+    public string AuthKey => Context.AuthKey;
+
+    public bool AuthKeyGenerated { get; }
+
+    /// <summary>Which store the server runs on, without secrets.</summary>
+    public string DatabaseDescription { get; }
+
+    /// <summary>While set, every game request answers code 1 (maintenance).</summary>
+    public bool Maintenance
+    {
+        get => Context.Maintenance;
+        set => Context.Maintenance = value;
+    }
+
+    internal ServerContext Context { get; }
+
+    public Task WaitForShutdownAsync(CancellationToken cancellation = default) => app.WaitForShutdownAsync(cancellation);
+
+    public Task StopAsync(CancellationToken cancellation = default) => app.StopAsync(cancellation);
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+        try
+        {
+            await app.StopAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            await Context.Database.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Quorvale.Server.Api;
+using Quorvale.Server.Content;
+using Quorvale.Server.Endpoints;
+using Quorvale.Server.Storage;
+
+namespace Quorvale.Server.Hosting;
+
+/// <summary>Starts a game server: on its own (Program) or inside another program such as the desktop app, which
+/// hosts it on loopback with port 0 and reads the bound address back from the result.</summary>
+public static class GameServerHost
+{
+    public static async Task<GameServer> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var generated = options.AuthKey is null;
+        var authKey = options.AuthKey ?? AuthKeys.Generate();
+        if (!AuthKeys.IsValid(authKey))
+        {
+            throw new ArgumentException("The signing key must be 32 ASCII letters and digits.", nameof(options));
+        }
+        var content = GameContent.Load(options.ContentFile);
+        var target = DatabaseTarget.Parse(options.Database);
+        var database = Database.Open(target);
+        try
+        {
+            await database.InitializeAsync(cancellation).ConfigureAwait(false);
+            var context = new ServerContext(options, content, database, authKey);
+            var app = Build(options, context);
+            await app.StartAsync(cancellation).ConfigureAwait(false);
+            var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+            return new GameServer(app, context, addresses.Select(Reachable).ToList(), generated, target.ToString());
+        }
+        catch
+        {
+            await database.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    private static WebApplication Build(GameServerOptions options, ServerContext context)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(GameServerHost).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = [],
+        });
+        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = 1 << 20);
+        builder.Logging.ClearProviders();
+        if (options.ConfigureLogging is not null)
+        {
+            options.ConfigureLogging(builder.Logging);
+        }
+        else if (options.JsonLogs)
+        {
+            builder.Logging.AddJsonConsole();
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        }
+        builder.Logging.SetMinimumLevel(options.LogLevel);
+        // The framework's own request lines carry query strings, which hold parameter values; the gate logs calls instead.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Services.AddSingleton(context);
+
+        var app = builder.Build();
+        var gate = new ApiGate(context, app.Services.GetRequiredService<ILogger<ApiGate>>());
+        var api = new ApiMap(app, gate);
+        AccountEndpoints.Map(api, context);
+        PlayerEndpoints.Map(api, context);
+        ConfigEndpoints.Map(api, context);
+        MatchEndpoints.Map(api, context);
+        api.MapUnknown(context);
+        HealthEndpoints.Map(app, context);
+        if (context.Sandbox)
+        {
+            SandboxEndpoints.Map(app, context);
+        }
+        return app;
+    }
+
+    /// <summary>A wildcard listening address, as something a client can connect to.</summary>
+    private static Uri Reachable(string address)
+    {
+        var uri = new UriBuilder(address.Replace("://+:", "://0.0.0.0:", StringComparison.Ordinal).Replace("://*:", "://0.0.0.0:", StringComparison.Ordinal));
+        uri.Host = uri.Host switch
+        {
+            "0.0.0.0" => "127.0.0.1",
+            "[::]" or "::" => "[::1]",
+            _ => uri.Host,
+        };
+        uri.Path = "/";
+        return uri.Uri;
+    }
+}

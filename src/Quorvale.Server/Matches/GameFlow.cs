@@ -1,0 +1,221 @@
+using System.Text.Json;
+using Quorvale.Server.Accounts;
+using Quorvale.Server.Api;
+using Quorvale.Server.Content;
+using Quorvale.Server.Players;
+using Quorvale.Server.Records;
+using Quorvale.Server.Storage;
+using Quorvale.Server.Wallet;
+
+namespace Quorvale.Server.Matches;
+
+/// <summary>A seat's way from the match to the prize: match result, game begin, game end with the score,
+/// give up, claim; plus the match record and the two histories. Each step is safe to repeat: asked again with
+/// the same parameters it answers the same state and changes nothing.</summary>
+internal sealed class GameFlow
+{
+    public const int HistoryLength = 50;
+
+    private readonly GameContent content;
+    private readonly Database database;
+    private readonly MatchReferee referee;
+    private readonly PlayerRecords records;
+    private readonly ProgressTracker progress;
+
+    public GameFlow(GameContent content, Database database, MatchReferee referee, PlayerRecords records, ProgressTracker progress)
+    {
+        this.content = content;
+        this.database = database;
+        this.referee = referee;
+        this.records = records;
+        this.progress = progress;
+    }
+
+    /// <summary>"game/match/end": the match as it stands, and the player now holds it (status 2).</summary>
+    public Task<object> MatchResultAsync(ApiCall call)
+    {
+        return OnSeatAsync(call, async (session, side) =>
+        {
+            await session.ExecuteAsync(
+                "UPDATE match_sides SET status = @matched WHERE game_id = @game AND status = @matching",
+                ("matched", (long)MatchStatus.Matched), ("game", side.GameId), ("matching", (long)MatchStatus.Matching)).ConfigureAwait(false);
+            return new { info = await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false) };
+        });
+    }
+
+    public Task<object> GameBeginAsync(ApiCall call)
+    {
+        var parameters = AccountStore.Clip(call.OptionalText("game_params"), 1000);
+        return OnSeatAsync(call, async (session, side) =>
+        {
+            if (side.Status >= MatchStatus.Posted)
+            {
+                throw new ApiException(ApiCodes.MatchFinished, "this game has already ended");
+            }
+            if (side.Status < MatchStatus.Playing)
+            {
+                await session.ExecuteAsync(
+                    "UPDATE match_sides SET status = @playing, started_at = @now, game_params = @params WHERE game_id = @game",
+                    ("playing", (long)MatchStatus.Playing), ("now", call.Now), ("params", parameters), ("game", side.GameId)).ConfigureAwait(false);
+            }
+            return new { info = await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false) };
+        });
+    }
+
+    /// <summary>"game/end": records the score once its breakdown adds up, counts the game toward the player's
+    /// statistics, daily task and quest, and decides the match when the rival is in.</summary>
+    public Task<object> GameEndAsync(ApiCall call)
+    {
+        var score = call.Int("score");
+        if (score < 0)
+        {
+            throw new ApiException(ApiCodes.MalformedParameter, "parameter \"score\" must be 0 or more");
+        }
+        var breakdown = ScoreBreakdown.Parse(call.Json("score_params"));
+        if (breakdown.Points != score)
+        {
+            throw new ApiException(ApiCodes.ScoreMismatch, "the score breakdown does not add up to the score");
+        }
+        return OnSeatAsync(call, async (session, side) =>
+        {
+            if (side.Status >= MatchStatus.Posted && (side.GaveUp || side.Score != score))
+            {
+                throw new ApiException(ApiCodes.MatchFinished, "this game has already ended");
+            }
+            if (side.Status < MatchStatus.Posted)
+            {
+                await session.ExecuteAsync(
+                    """
+                    UPDATE match_sides SET status = @posted, score = @score, score_params = @params, ended_at = @now,
+                        started_at = COALESCE(started_at, @now)
+                    WHERE game_id = @game
+                    """,
+                    ("posted", (long)MatchStatus.Posted), ("score", (long)score), ("params", breakdown.ToJson()), ("now", call.Now), ("game", side.GameId)).ConfigureAwait(false);
+                var match = await MatchStore.LockMatchAsync(session, side.MatchId).ConfigureAwait(false);
+                var room = content.Plan(match.RoomId) ?? RoomOf(await RoomJsonAsync(session, match.Id).ConfigureAwait(false));
+                var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
+                await progress.RecordGameAsync(session, account, room, score, call.Now).ConfigureAwait(false);
+                await referee.SettleAsync(session, match, call.Now).ConfigureAwait(false);
+            }
+            var updated = await AccountStore.RequireAsync(session, call.AccountId).ConfigureAwait(false);
+            return new
+            {
+                info = await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false),
+                mine_history_score = records.History(updated, call.Now),
+                task_info = records.Quest(updated),
+                daily_task = records.Daily(updated, call.Now),
+            };
+        });
+    }
+
+    /// <summary>"game/give_up": the player leaves the game and loses the match (win −1).</summary>
+    public Task<object> GiveUpAsync(ApiCall call)
+    {
+        return OnSeatAsync(call, async (session, side) =>
+        {
+            if (side.Status >= MatchStatus.Posted && !side.GaveUp)
+            {
+                throw new ApiException(ApiCodes.MatchFinished, "this game has already ended");
+            }
+            if (side.Status < MatchStatus.Posted)
+            {
+                await session.ExecuteAsync(
+                    "UPDATE match_sides SET status = @posted, gave_up = 1, score = 0, ended_at = @now, started_at = COALESCE(started_at, @now) WHERE game_id = @game",
+                    ("posted", (long)MatchStatus.Posted), ("now", call.Now), ("game", side.GameId)).ConfigureAwait(false);
+                await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, side.MatchId).ConfigureAwait(false), call.Now).ConfigureAwait(false);
+            }
+            return new { info = await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false) };
+        });
+    }
+
+    /// <summary>"game/claim": pays the prize of a decided match, once; the seat is then claimed (status 6).</summary>
+    public Task<object> ClaimAsync(ApiCall call)
+    {
+        return OnSeatAsync(call, async (session, side) =>
+        {
+            if (side.Status < MatchStatus.Decided)
+            {
+                throw new ApiException(ApiCodes.MatchNotDecided, "the match has not been decided yet");
+            }
+            if (side.Status == MatchStatus.Decided)
+            {
+                var room = RoomOf(await RoomJsonAsync(session, side.MatchId).ConfigureAwait(false));
+                var place = side.Win == MatchVerdict.Won ? 0 : side.GaveUp ? -1 : 1;
+                if (place >= 0 && place < room.PrizeUnits.Count)
+                {
+                    await Ledger.ApplyAsync(session, call.AccountId, room.PrizeCurrency, room.PrizeUnits[place], "prize", $"prize:{side.GameId}", side.GameId, call.Now).ConfigureAwait(false);
+                }
+                await session.ExecuteAsync(
+                    "UPDATE match_sides SET status = @claimed, claimed_at = @now WHERE game_id = @game",
+                    ("claimed", (long)MatchStatus.Claimed), ("now", call.Now), ("game", side.GameId)).ConfigureAwait(false);
+            }
+            return new
+            {
+                balance = await Ledger.BalanceAsync(session, call.AccountId).ConfigureAwait(false),
+                info = await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false),
+            };
+        });
+    }
+
+    /// <summary>"game/info": the match record itself.</summary>
+    public Task<object> InfoAsync(ApiCall call)
+    {
+        return OnSeatAsync(call, async (session, side) => await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false));
+    }
+
+    /// <summary>The finished (claimed) or unfinished matches of the player, newest first.</summary>
+    public async Task<object> HistoryAsync(ApiCall call, bool finished)
+    {
+        if (finished)
+        {
+            return await database.ReadAsync(session => MatchRecords.HistoryAsync(session, call.AccountId, finished: true, HistoryLength)).ConfigureAwait(false);
+        }
+        return await database.WriteAsync(async session =>
+        {
+            var due = await session.ListAsync(
+                """
+                SELECT m.id FROM matches m JOIN match_sides s ON s.match_id = m.id
+                WHERE s.account_id = @account AND m.open = 1 AND m.practice_at IS NOT NULL AND m.practice_at <= @now
+                ORDER BY m.id
+                """,
+                r => r.Long("id"), ("account", call.AccountId), ("now", call.Now)).ConfigureAwait(false);
+            foreach (var matchId in due)
+            {
+                await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false), call.Now).ConfigureAwait(false);
+            }
+            return await MatchRecords.HistoryAsync(session, call.AccountId, finished: false, HistoryLength).ConfigureAwait(false);
+        }).ConfigureAwait(false);
+    }
+
+    /// <summary>Runs a step on the caller's own seat named by "game_id", with the match locked and brought up to date first.</summary>
+    private Task<object> OnSeatAsync<T>(ApiCall call, Func<DbSession, SideRow, Task<T>> step)
+        where T : notnull
+    {
+        var gameId = call.Int("game_id");
+        return database.WriteAsync<object>(async session =>
+        {
+            var seat = await MatchStore.SideAsync(session, gameId).ConfigureAwait(false);
+            if (seat is null || seat.AccountId != call.AccountId)
+            {
+                throw new ApiException(ApiCodes.MatchNotFound, "there is no such game of this player");
+            }
+            var match = await MatchStore.LockMatchAsync(session, seat.MatchId).ConfigureAwait(false);
+            await referee.SettleAsync(session, match, call.Now).ConfigureAwait(false);
+            var side = await MatchStore.SideAsync(session, gameId).ConfigureAwait(false);
+            return await step(session, side!).ConfigureAwait(false);
+        });
+    }
+
+    private static async Task<string> RoomJsonAsync(DbSession session, long matchId)
+    {
+        return await session.FirstAsync("SELECT room_json FROM matches WHERE id = @id", r => r.Text("room_json"), ("id", matchId)).ConfigureAwait(false)
+            ?? throw new InvalidOperationException($"Match {matchId} is missing.");
+    }
+
+    /// <summary>The room as it was when the match was made: prizes are paid as they were announced.</summary>
+    private RoomPlan RoomOf(string snapshot)
+    {
+        var room = JsonSerializer.Deserialize<RoomItem>(snapshot, WireJson.Options) ?? throw new InvalidOperationException("A match has an unreadable room.");
+        return new RoomPlan(room, PairingMode.Humans, 0, content.practice.score_min, content.practice.score_max);
+    }
+}

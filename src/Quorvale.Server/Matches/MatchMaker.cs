@@ -1,0 +1,137 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quorvale.Server.Api;
+using Quorvale.Server.Content;
+using Quorvale.Server.Storage;
+using Quorvale.Server.Wallet;
+
+namespace Quorvale.Server.Matches;
+
+/// <summary>"game/match/begin": takes the fee and gives the player a seat. A human already waiting in the same
+/// room comes first (the oldest waiting match), so both play the same seed; otherwise the player opens a match
+/// that the next human joins, or — in chips rooms, once the waiting time has passed — a practice rival.
+/// A retried request (same signature) answers the seat it already made and charges nothing more.</summary>
+internal sealed class MatchMaker
+{
+    private readonly GameContent content;
+    private readonly Database database;
+    private readonly MatchReferee referee;
+
+    public MatchMaker(GameContent content, Database database, MatchReferee referee)
+    {
+        this.content = content;
+        this.database = database;
+        this.referee = referee;
+    }
+
+    public async Task<object> BeginAsync(ApiCall call)
+    {
+        var plan = Room(call.Json("room_params"));
+        var key = string.Concat(call.AccountId.ToString(System.Globalization.CultureInfo.InvariantCulture), ":", call.Signature);
+        return await database.WriteAsync(async session =>
+        {
+            var gameId = await session.ScalarAsync("SELECT game_id FROM match_sides WHERE begin_key = @key", ("key", key)).ConfigureAwait(false);
+            if (gameId is null)
+            {
+                gameId = plan.Pairing == PairingMode.Practice ? null : await JoinWaitingAsync(session, plan, call.AccountId, key, call.Now).ConfigureAwait(false);
+                gameId ??= await OpenAsync(session, plan, call.AccountId, key, call.Now).ConfigureAwait(false);
+                await ChargeAsync(session, plan, call.AccountId, gameId.Value, call.Now).ConfigureAwait(false);
+            }
+            return (object)new
+            {
+                info = await MatchRecords.OneAsync(session, gameId.Value).ConfigureAwait(false),
+                balance = await Ledger.BalanceAsync(session, call.AccountId).ConfigureAwait(false),
+            };
+        }).ConfigureAwait(false);
+    }
+
+    /// <summary>The configured room the client asked for. Its fee must be the one the client showed the player:
+    /// a configuration changed since the client loaded it is refused rather than charged differently.</summary>
+    private RoomPlan Room(JsonNode node)
+    {
+        if (node is not JsonObject room || room["id"] is not JsonValue idValue || idValue.GetValueKind() != JsonValueKind.Number || !idValue.TryGetValue(out int id))
+        {
+            throw new ApiException(ApiCodes.MalformedParameter, "parameter \"room_params\" must be a room with a numeric \"id\"");
+        }
+        var plan = content.Plan(id) ?? throw new ApiException(ApiCodes.UnknownRoom, "there is no such room");
+        if (room["fee_currency"] is JsonValue currency && currency.GetValueKind() == JsonValueKind.String
+            && (currency.GetValue<string>() == "money") != plan.IsCash)
+        {
+            throw new ApiException(ApiCodes.RoomChanged, "the room has changed; reload the configuration");
+        }
+        if (room["fee_amount"] is JsonValue fee && fee.GetValueKind() == JsonValueKind.Number
+            && Math.Abs(fee.GetValue<double>() - plan.Room.fee_amount) > 0.0001)
+        {
+            throw new ApiException(ApiCodes.RoomChanged, "the room has changed; reload the configuration");
+        }
+        return plan;
+    }
+
+    private static async Task<long?> JoinWaitingAsync(DbSession session, RoomPlan plan, long accountId, string key, long now)
+    {
+        var waiting = await session.ScalarAsync(
+            $"""
+            SELECT id FROM matches
+            WHERE room_id = @room AND open = 1 AND creator_id <> @me AND (practice_at IS NULL OR practice_at > @now)
+            ORDER BY id LIMIT 1{session.Dialect.ForUpdateSkipLocked}
+            """,
+            ("room", (long)plan.Id), ("me", accountId), ("now", now)).ConfigureAwait(false);
+        if (waiting is null)
+        {
+            return null;
+        }
+        var taken = await session.ExecuteAsync("UPDATE matches SET open = 0 WHERE id = @id AND open = 1", ("id", waiting.Value)).ConfigureAwait(false);
+        return taken == 1 ? await InsertSideAsync(session, waiting.Value, seat: 1, accountId, key, now).ConfigureAwait(false) : null;
+    }
+
+    private async Task<long> OpenAsync(DbSession session, RoomPlan plan, long accountId, string key, long now)
+    {
+        long? practiceAt = plan.Pairing == PairingMode.Humans ? null : now + plan.PracticeAfter;
+        var matchId = await session.ScalarAsync(
+            """
+            INSERT INTO matches (room_id, room_json, seed, practice_seed, creator_id, created_at, open, practice_at)
+            VALUES (@room, @json, @seed, @practiceSeed, @me, @now, 1, @practiceAt)
+            RETURNING id
+            """,
+            ("room", (long)plan.Id), ("json", plan.Snapshot), ("seed", (long)RandomNumberGenerator.GetInt32(1, int.MaxValue)),
+            ("practiceSeed", BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8))), ("me", accountId), ("now", now), ("practiceAt", practiceAt)).ConfigureAwait(false)
+            ?? throw new InvalidOperationException("The new match has no id.");
+        var gameId = await InsertSideAsync(session, matchId, seat: 0, accountId, key, now).ConfigureAwait(false);
+        if (plan.Pairing == PairingMode.Practice)
+        {
+            await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false), now).ConfigureAwait(false);
+        }
+        return gameId;
+    }
+
+    private static async Task<long> InsertSideAsync(DbSession session, long matchId, int seat, long accountId, string key, long now)
+    {
+        return await session.ScalarAsync(
+            """
+            INSERT INTO match_sides (match_id, seat, account_id, status, begin_key, matched_at)
+            VALUES (@match, @seat, @account, @status, @key, @now)
+            RETURNING game_id
+            """,
+            ("match", matchId), ("seat", (long)seat), ("account", accountId), ("status", (long)MatchStatus.Matching), ("key", key), ("now", now)).ConfigureAwait(false)
+            ?? throw new InvalidOperationException("The new seat has no game id.");
+    }
+
+    /// <summary>Chips rooms take chips; cash rooms take bonus cash first and cash for the rest.</summary>
+    private static async Task ChargeAsync(DbSession session, RoomPlan plan, long accountId, long gameId, long now)
+    {
+        if (plan.FeeUnits == 0)
+        {
+            return;
+        }
+        if (!plan.IsCash)
+        {
+            await Ledger.ApplyAsync(session, accountId, Currency.Chips, -plan.FeeUnits, "fee", $"fee:{gameId}:chips", gameId, now).ConfigureAwait(false);
+            return;
+        }
+        var bonus = await session.ScalarAsync($"SELECT bonus_money FROM accounts WHERE id = @id{session.Dialect.ForUpdate}", ("id", accountId)).ConfigureAwait(false) ?? 0;
+        var fromBonus = Math.Min(bonus, plan.FeeUnits);
+        await Ledger.ApplyAsync(session, accountId, Currency.BonusMoney, -fromBonus, "fee", $"fee:{gameId}:bonus_money", gameId, now).ConfigureAwait(false);
+        await Ledger.ApplyAsync(session, accountId, Currency.Money, fromBonus - plan.FeeUnits, "fee", $"fee:{gameId}:money", gameId, now).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quorvale.Server.Records;
+
+internal sealed class ABtextTag
+{
+    public string currency_swap_3 { get; set; } = "A";
+}

@@ -1,0 +1,111 @@
+using System.Data.Common;
+
+namespace Quorvale.Server.Storage;
+
+/// <summary>The store: SQLite or PostgreSQL behind one way of running reads and writes.
+/// A write runs in one transaction and is run again from the start when the store reports a conflict
+/// that a second attempt can resolve (a busy file, a serialization failure, a unique key raced by a twin request,
+/// a moment without free connections); reads are retried the same way.</summary>
+internal abstract class Database : IAsyncDisposable
+{
+    private const int MaxAttempts = 8;
+
+    public abstract SqlDialect Dialect { get; }
+
+    /// <summary>The store named by <paramref name="target"/>: a PostgreSQL connection string or URI, or an SQLite file path.</summary>
+    public static Database Open(DatabaseTarget target)
+    {
+        return target.IsPostgres ? new PostgresDatabase(target.Value) : new SqliteDatabase(target.Value);
+    }
+
+    public Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    {
+        return RetryAsync(async () =>
+        {
+            await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+            await using var transaction = await BeginReadAsync(connection, cancellation).ConfigureAwait(false);
+            var result = await work(new DbSession(connection, transaction, Dialect)).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            return result;
+        }, cancellation);
+    }
+
+    public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    {
+        return RetryAsync(async () =>
+        {
+            using var writer = await EnterWriteAsync(cancellation).ConfigureAwait(false);
+            await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+            await using var transaction = await BeginWriteAsync(connection, cancellation).ConfigureAwait(false);
+            var result = await work(new DbSession(connection, transaction, Dialect)).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            return result;
+        }, cancellation);
+    }
+
+    public Task WriteAsync(Func<DbSession, Task> work, CancellationToken cancellation = default)
+    {
+        return WriteAsync<bool>(async session =>
+        {
+            await work(session).ConfigureAwait(false);
+            return true;
+        }, cancellation);
+    }
+
+    public async Task<bool> PingAsync(CancellationToken cancellation = default)
+    {
+        try
+        {
+            await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1";
+            await command.ExecuteScalarAsync(cancellation).ConfigureAwait(false);
+            return true;
+        }
+        catch (DbException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private async Task<T> RetryAsync<T>(Func<Task<T>> attempt, CancellationToken cancellation)
+    {
+        for (var tries = 1; ; tries++)
+        {
+            try
+            {
+                return await attempt().ConfigureAwait(false);
+            }
+            catch (Exception error) when (tries < MaxAttempts && IsRetryable(error))
+            {
+                await Task.Delay(Random.Shared.Next(2, 10 * tries), cancellation).ConfigureAwait(false);
+            }
+        }
+    }
+
+    /// <summary>Prepares the store on start (file settings, migrations).</summary>
+    public virtual Task InitializeAsync(CancellationToken cancellation = default)
+    {
+        return new Migrator(this).RunAsync(cancellation);
+    }
+
+    public abstract ValueTask DisposeAsync();
+
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken cancellation);
+
+    protected abstract Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellation);
+
+    protected abstract Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellation);
+
+    protected abstract bool IsRetryable(Exception error);
+
+    /// <summary>Held for the length of one write; SQLite uses it to queue writers in-process instead of spinning on a busy file.</summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation)
+    {
+        return ValueTask.FromResult<IDisposable?>(null);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Data;
+using System.Data.Common;
+using Npgsql;
+
+namespace Quorvale.Server.Storage;
+
+/// <summary>PostgreSQL through a pooled data source. Writes run at READ COMMITTED with explicit row locks;
+/// deadlocks, serialization failures and unique keys raced by twin requests are retried from the start.</summary>
+internal sealed class PostgresDatabase : Database
+{
+    /// <summary>Connections per server when the connection string does not say: well under PostgreSQL's default
+    /// limit of 100, so a few servers (and an operator's console) fit beside each other.</summary>
+    public const int DefaultPoolSize = 40;
+
+    private readonly NpgsqlDataSource dataSource;
+
+    public PostgresDatabase(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Pool Size", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("MaxPoolSize", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.MaxPoolSize = DefaultPoolSize;
+        }
+        dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    public override SqlDialect Dialect => SqlDialect.Postgres;
+
+    public override ValueTask DisposeAsync()
+    {
+        return dataSource.DisposeAsync();
+    }
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken cancellation)
+    {
+        return await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+    }
+
+    protected override async Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellation)
+    {
+        return await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellation).ConfigureAwait(false);
+    }
+
+    protected override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellation)
+    {
+        return await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellation).ConfigureAwait(false);
+    }
+
+    protected override bool IsRetryable(Exception error)
+    {
+        return error is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.TooManyConnections }
+            || error is NpgsqlException { IsTransient: true };
+    }
+}

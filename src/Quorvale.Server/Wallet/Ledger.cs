@@ -1,0 +1,63 @@
+using Quorvale.Server.Api;
+using Quorvale.Server.Records;
+using Quorvale.Server.Storage;
+
+namespace Quorvale.Server.Wallet;
+
+/// <summary>The only way a balance changes: a ledger row and the balance update in the caller's transaction.
+/// A change with an idempotency key happens at most once, however often it is asked for; a change that would take
+/// a balance below zero refuses the whole transaction.</summary>
+internal static class Ledger
+{
+    /// <summary>Applies <paramref name="amount"/> (stored units; negative debits) and answers false when the key was
+    /// already used, in which case nothing changed.</summary>
+    public static async Task<bool> ApplyAsync(DbSession session, long accountId, Currency currency, long amount, string kind, string? idempotencyKey, long? gameId, long now)
+    {
+        if (amount == 0)
+        {
+            return true;
+        }
+        var column = currency.Column();
+        // The row goes in first: a twin transaction with the same key waits on it and then finds it taken.
+        var entry = await session.ScalarAsync(
+            """
+            INSERT INTO ledger (account_id, currency, amount, balance_after, kind, game_id, idem_key, created_at)
+            VALUES (@account, @currency, @amount, 0, @kind, @game, @key, @now)
+            ON CONFLICT (idem_key) DO NOTHING
+            RETURNING id
+            """,
+            ("account", accountId), ("currency", column), ("amount", amount), ("kind", kind), ("game", gameId), ("key", idempotencyKey), ("now", now)).ConfigureAwait(false);
+        if (entry is null)
+        {
+            return false;
+        }
+        var balance = await session.ScalarAsync(
+            $"UPDATE accounts SET {column} = {column} + @amount WHERE id = @account AND {column} + @amount >= 0 AND {column} + @amount <= @max RETURNING {column}",
+            ("amount", amount), ("account", accountId), ("max", MaxBalance)).ConfigureAwait(false);
+        if (balance is null)
+        {
+            throw amount < 0
+                ? new ApiException(ApiCodes.InsufficientBalance, "the balance is too low")
+                : new ApiException(ApiCodes.MalformedParameter, "the balance would exceed its limit");
+        }
+        await session.ExecuteAsync("UPDATE ledger SET balance_after = @balance WHERE id = @id", ("balance", balance), ("id", entry)).ConfigureAwait(false);
+        return true;
+    }
+
+    public static async Task<BalanceData> BalanceAsync(DbSession session, long accountId)
+    {
+        var balance = await session.FirstAsync(
+            "SELECT chips, money, bonus_money FROM accounts WHERE id = @id",
+            r => new BalanceData
+            {
+                chips = checked((int)r.Long("chips")),
+                money = CurrencyNames.ToDollars(r.Long("money")),
+                bonus_money = CurrencyNames.ToDollars(r.Long("bonus_money")),
+            },
+            ("id", accountId)).ConfigureAwait(false);
+        return balance ?? throw new ApiException(ApiCodes.TokenInvalid, "the account no longer exists");
+    }
+
+    /// <summary>Chips travel as 32-bit numbers; cash is capped at the same count of cents.</summary>
+    private const long MaxBalance = int.MaxValue;
+}

@@ -1,0 +1,34 @@
+using Npgsql;
+
+namespace Quorvale.Server.Tests.Support;
+
+/// <summary>Makes a throw-away database per test server on the PostgreSQL that the tests were given.</summary>
+public static class PostgresDatabases
+{
+    public const string Variable = "QUORVALE_TEST_PG";
+
+    public static string? AdminConnectionString => Environment.GetEnvironmentVariable(Variable);
+
+    public static async Task<string> CreateAsync()
+    {
+        var admin = AdminConnectionString ?? throw new InvalidOperationException(Variable + " is not set.");
+        var name = "qv_test_" + Guid.NewGuid().ToString("N")[..16];
+        await using (var connection = new NpgsqlConnection(admin))
+        {
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
+            await command.ExecuteNonQueryAsync();
+        }
+        return new NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString;
+    }
+
+    public static async Task DropAsync(string connectionString)
+    {
+        var name = new NpgsqlConnectionStringBuilder(connectionString).Database!;
+        NpgsqlConnection.ClearAllPools();
+        await using var connection = new NpgsqlConnection(AdminConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", connection);
+        await command.ExecuteNonQueryAsync();
+    }
+}

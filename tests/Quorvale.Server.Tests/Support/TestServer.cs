@@ -1,0 +1,110 @@
+using Microsoft.Extensions.Logging;
+using Quorvale.Server.Hosting;
+using Quorvale.Server.Storage;
+using Quorvale.Server.Timing;
+
+namespace Quorvale.Server.Tests.Support;
+
+/// <summary>A real server in-process on 127.0.0.1 with a free port, a fresh database of the chosen store and a
+/// clock the test moves by hand.</summary>
+internal sealed class TestServer : IAsyncDisposable
+{
+    public const string AuthKey = "Qv7TestKey0123456789abcdefABCDEF";
+
+    /// <summary>A Monday, 10:00 UTC (05:00 at the default day-change offset of UTC−5).</summary>
+    public static readonly DateTimeOffset Start = new(2031, 1, 6, 10, 0, 0, TimeSpan.Zero);
+
+    private readonly string folder;
+    private readonly string? postgres;
+    private int devices;
+
+    private TestServer(GameServer server, ManualTimeProvider clock, string folder, string? postgres)
+    {
+        Server = server;
+        Clock = clock;
+        this.folder = folder;
+        this.postgres = postgres;
+        Http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+    }
+
+    public GameServer Server { get; }
+
+    public ManualTimeProvider Clock { get; }
+
+    public HttpClient Http { get; }
+
+    public Database Database => Server.Context.Database;
+
+    public long Now => Clock.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <param name="content">Sections of a content file that replace the built-in ones.</param>
+    public static async Task<TestServer> StartAsync(Store store, string? content = null, Action<GameServerOptions>? configure = null)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quorvale-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var postgres = store == Store.Postgres ? await PostgresDatabases.CreateAsync() : null;
+        var clock = new ManualTimeProvider(Start);
+        var options = new GameServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            Database = postgres ?? Path.Combine(folder, "quorvale.db"),
+            AuthKey = AuthKey,
+            TimeProvider = clock,
+            PasswordIterations = 1000,
+            LogLevel = LogLevel.Warning,
+        };
+        if (content is not null)
+        {
+            options.ContentFile = Path.Combine(folder, "content.json");
+            await File.WriteAllTextAsync(options.ContentFile, content);
+        }
+        configure?.Invoke(options);
+        try
+        {
+            return new TestServer(await GameServerHost.StartAsync(options), clock, folder, postgres);
+        }
+        catch
+        {
+            if (postgres is not null)
+            {
+                await PostgresDatabases.DropAsync(postgres);
+            }
+            throw;
+        }
+    }
+
+    public SignedClient NewClient(string? udid = null)
+    {
+        udid ??= $"device-{Interlocked.Increment(ref devices)}-{Guid.NewGuid():N}";
+        return new SignedClient(Http, Server.ApiUrl, Server.AuthKey, udid);
+    }
+
+    public async Task<TestPlayer> NewPlayerAsync(string? udid = null)
+    {
+        var player = new TestPlayer(NewClient(udid));
+        await player.GuestLoginAsync();
+        return player;
+    }
+
+    public void Advance(int seconds) => Clock.Advance(TimeSpan.FromSeconds(seconds));
+
+    public Task<LedgerAudit> AuditAsync() => LedgerAudit.TakeAsync(Database);
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        if (postgres is not null)
+        {
+            await PostgresDatabases.DropAsync(postgres);
+        }
+        try
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
