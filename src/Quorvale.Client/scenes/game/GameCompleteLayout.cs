@@ -42,16 +42,16 @@ public static class GameCompleteLayout
             y -= 80f;
         }
 
-        UIStyle.Fill(obj, "img_final", 0, -150, 540, 140, UIStyle.Well, 30);
+        UIStyle.Fill(obj, "img_final", 0, -168, 540, 136, UIStyle.Well, 30);
         var finalTitle = UIStyle.Label(obj, "finall_score_title", "FINAL SCORE", UIStyle.CaptionSize, UIStyle.Muted, bold: true, width: 500, height: 36);
-        finalTitle.Owner.LocalPosition = new Vector2(0, -110);
+        finalTitle.Owner.LocalPosition = new Vector2(0, -126);
         var final = UIStyle.Label(obj, "finall_score_value", "0", 76, UIStyle.Gold, bold: true, width: 500, height: 90);
-        final.Owner.LocalPosition = new Vector2(0, -165);
+        final.Owner.LocalPosition = new Vector2(0, -182);
 
         Best(obj, "txt_best_today", "BEST TODAY", -140);
         Best(obj, "txt_best_all_time", "BEST EVER", 140);
 
-        var submit = UIStyle.GoldButton(obj, "submit_score_btn", "", 0, -385);
+        var submit = UIStyle.GoldButton(obj, "submit_score_btn", "", 0, -395);
         var fill = UIStyle.Node("img_fill_bar", submit.Owner, 0, -34, 260, 10).AddComponent(new Image
         {
             Color = UIStyle.Navy.WithAlpha(0.55f),
@@ -77,8 +77,8 @@ public static class GameCompleteLayout
     private static void Best(SceneObject parent, string name, string caption, float x)
     {
         var label = UIStyle.Label(parent, name + "_title", caption, UIStyle.CaptionSize, UIStyle.Muted, bold: true, width: 250, height: 36);
-        label.Owner.LocalPosition = new Vector2(x, -262);
+        label.Owner.LocalPosition = new Vector2(x, -272);
         var value = UIStyle.Label(parent, name, "0", 40, UIStyle.Cream, bold: true, width: 250, height: 50);
-        value.Owner.LocalPosition = new Vector2(x, -302);
+        value.Owner.LocalPosition = new Vector2(x, -312);
     }
 }
