@@ -16,11 +16,11 @@ internal static class GameTemplates
     [
         Pool(PoolId.NumItem, settings.TilePool, parent => Tile(runtime, parent, settings)),
         Pool(PoolId.NormalScore, settings.ScorePopupPool, parent => TextPopup(parent, PoolId.NormalScore, Color.White, 40)),
-        Pool(PoolId.NormalRate, settings.RatePopupPool, parent => TextPopup(parent, PoolId.NormalRate, GamePalette.Gold, 50)),
+        Pool(PoolId.NormalRate, settings.RatePopupPool, parent => TextPopup(parent, PoolId.NormalRate, UIStyle.Gold, 50)),
         Pool(PoolId.TenThousand, settings.BonusPopupPool, BonusPopup),
         Pool(PoolId.Explosion, settings.BurstPool, Burst),
         Pool(PoolId.FlyStar, settings.StarFlightPool, parent => Flight(parent, GameArt.Star, UIStyle.GoldLight)),
-        Pool(PoolId.FlySeven, settings.SevenFlightPool, parent => Flight(parent, GameArt.Seven, GamePalette.Purple)),
+        Pool(PoolId.FlySeven, settings.SevenFlightPool, parent => Flight(parent, GameArt.Seven, Color.Hex("#A45CFF"))),
     ];
 
     private static PoolData Pool(PoolId id, int quantity, Func<SceneObject, SceneObject> template) =>
@@ -52,7 +52,7 @@ internal static class GameTemplates
         var scale = size / TileArt.TileSize;
         var coinSize = GameArt.Coin.Width * scale * 1.1f;
         var coin = Local("coin", render, 36 * scale, 40 * scale, coinSize, coinSize);
-        Ui.Img(coin, GamePalette.Gold, coinSize / 2, TileArt.Sprite(runtime, GameArt.Coin.Path, GameArt.Coin.Width, GameArt.Coin.Height));
+        Ui.Img(coin, UIStyle.Gold, coinSize / 2, TileArt.Sprite(runtime, GameArt.Coin.Path, GameArt.Coin.Width, GameArt.Coin.Height));
         coin.SetActive(false);
         render.AddComponent(new ScaleDampEffect { MaxScale = 1.16f, dampScale = 0.45f, scaleTime = 0.08f });
         tile.AddComponent(new NumItem());
