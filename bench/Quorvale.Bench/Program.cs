@@ -4,11 +4,12 @@ return args switch
 {
     ["gallery", .. var rest] => GalleryBench.Run(rest),
     ["server", .. var rest] => Quorvale.Bench.Server.ServerBench.Run(rest),
+    ["game", .. var rest] => Quorvale.Bench.Game.GameBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | server --db sqlite|postgres [...]");
+    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | game | server --db sqlite|postgres [...]");
     return 2;
 }

@@ -11,6 +11,8 @@ internal sealed class NullPainter : IPainter
 
     public float MeasureWidth(string text, float fontSize, bool bold) => metrics.MeasureWidth(text, fontSize, bold);
 
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => metrics.MeasureWidth(text, fontSize, bold);
+
     public float LineHeight(float fontSize) => metrics.LineHeight(fontSize);
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
 using Raylib_cs;
@@ -32,6 +33,25 @@ internal sealed class RaylibPainter : IPainter, IDisposable
     {
         var font = fonts.Get(fontSize, bold);
         return Raylib.MeasureTextEx(font, text, fontSize, 0).X;
+    }
+
+    /// <summary>Measures through a UTF-8 copy on the stack, so measuring words during layout allocates nothing.</summary>
+    public unsafe float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        if (text.IsEmpty)
+        {
+            return 0;
+        }
+
+        var font = fonts.Get(fontSize, bold);
+        var size = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        Span<byte> utf8 = size <= 1024 ? stackalloc byte[size] : new byte[size];
+        var written = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[written] = 0;
+        fixed (byte* p = utf8)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, 0).X;
+        }
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;

@@ -167,7 +167,7 @@ internal sealed class TextLayout
     };
 
     private float Measure(int span, int start, int length) =>
-        length <= 0 ? 0 : metrics.MeasureWidth(text.Substring(start, length), Spans[span].Size, Spans[span].Bold);
+        length <= 0 ? 0 : metrics.MeasureWidth(text.AsSpan(start, length), Spans[span].Size, Spans[span].Bold);
 
     private void AddSpace(int span, int start, int length)
     {
