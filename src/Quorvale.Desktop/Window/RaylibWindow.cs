@@ -48,6 +48,7 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Quorvale");
         Raylib.SetWindowMinSize(180, 320);
+        SetIcon(Path.Combine(runtime.Resources.Root, "sprites", "tile_0.png"));
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FixedStep ? 0 : 60);
         target = Raylib.LoadRenderTexture((int)canvas.X, (int)canvas.Y);
@@ -58,6 +59,19 @@ internal sealed class RaylibWindow : IDisposable
     }
 
     public RaylibPainter Painter => painter;
+
+    private static void SetIcon(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return;
+        }
+
+        var icon = Raylib.LoadImage(file);
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
 
     /// <summary>Starts the desktop stand-in for vibration.</summary>
     public void Shake(double seconds) => shake.Start(runtime.Time.RealTime, seconds);
