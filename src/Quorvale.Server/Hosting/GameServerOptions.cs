@@ -15,6 +15,12 @@ public sealed class GameServerOptions
     /// (see <see cref="GameServer.AuthKey"/>).</summary>
     public string? AuthKey { get; set; }
 
+    /// <summary>The general backend's app key (16 ASCII letters and digits) and secret signing key (32). Neither set: the
+    /// sandbox keys of <see cref="GeneralKeys"/> while the sandbox is on, and no general backend without it.</summary>
+    public string? GeneralAppKey { get; set; }
+
+    public string? GeneralSecretKey { get; set; }
+
     /// <summary>The operator's content file (rooms, offers, quests, ...). None: the built-in content. A path that does
     /// not exist yet is created with the built-in content, ready to edit.</summary>
     public string? ContentFile { get; set; }
