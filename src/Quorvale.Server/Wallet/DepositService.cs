@@ -141,12 +141,12 @@ internal sealed class DepositService
         var requestKey = string.Concat(call.AccountId.ToString(CultureInfo.InvariantCulture), ":", call.Signature);
         return await database.WriteAsync(async session =>
         {
+            var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
             var made = await session.FirstAsync($"SELECT {PaymentRow.Columns} FROM payments WHERE request_key = @key", PaymentRow.Read, ("key", requestKey)).ConfigureAwait(false);
             if (made is not null)
             {
                 return made;
             }
-            var account = await AccountStore.RequireAsync(session, call.AccountId).ConfigureAwait(false);
             var (bonus, firstGift) = BonusOf(offer, account, call.Now);
             var secret = newSecret();
             await session.ExecuteAsync(

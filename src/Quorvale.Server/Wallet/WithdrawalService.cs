@@ -44,6 +44,7 @@ internal sealed class WithdrawalService
         }
         return database.WriteAsync<object>(async session =>
         {
+            await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
             var before = await ProfileEmailAsync(session, call.AccountId).ConfigureAwait(false);
             await session.ExecuteAsync(
                 """
@@ -62,6 +63,7 @@ internal sealed class WithdrawalService
     {
         return database.WriteAsync<object>(async session =>
         {
+            await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
             var profile = await ProfileEmailAsync(session, call.AccountId).ConfigureAwait(false);
             if (profile?.Email is not { } email)
             {
@@ -123,6 +125,7 @@ internal sealed class WithdrawalService
         var settings = content.withdraw;
         return database.WriteAsync<object>(async session =>
         {
+            await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
             var recent = await session.ScalarAsync(
                 "SELECT COUNT(*) FROM phone_codes WHERE account_id = @account AND phone = @phone AND used_at IS NULL AND created_at > @since",
                 ("account", call.AccountId), ("phone", phone), ("since", call.Now - ResendAfter)).ConfigureAwait(false);
@@ -160,12 +163,13 @@ internal sealed class WithdrawalService
         var requestKey = string.Concat(call.AccountId.ToString(CultureInfo.InvariantCulture), ":", call.Signature);
         var answer = await database.WriteAsync<object?>(async session =>
         {
+            // The account row is taken first, so a twin of this request waits and then finds the cash-out made.
+            var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
             var made = await WithdrawalAsync(session, requestKey).ConfigureAwait(false);
             if (made is not null)
             {
                 return await AnswerAsync(session, call.AccountId, made).ConfigureAwait(false);
             }
-            var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
             var identified = await session.ScalarAsync("SELECT info_at FROM payout_profiles WHERE account_id = @account", ("account", account.Id)).ConfigureAwait(false);
             if (identified is null)
             {
