@@ -4,6 +4,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Quorvale.Server.Api;
 using Quorvale.Server.Hosting;
 using Quorvale.Server.Records;
 using Quorvale.Server.Storage;
@@ -51,7 +52,15 @@ internal static class PaymentSandboxEndpoints
         });
         routes.MapGet("/sandbox/paypal/return", async (string? order_id) =>
         {
-            var (outcome, _) = string.IsNullOrEmpty(order_id) ? (PaymentOutcome.Unknown, null) : await server.Deposits.ApproveCheckoutAsync(order_id, server.Clock.Now).ConfigureAwait(false);
+            PaymentOutcome outcome;
+            try
+            {
+                (outcome, _) = string.IsNullOrEmpty(order_id) ? (PaymentOutcome.Unknown, null) : await server.Deposits.ApproveCheckoutAsync(order_id, server.Clock.Now).ConfigureAwait(false);
+            }
+            catch (ApiException refusal)
+            {
+                return Page("Checkout", "The deposit could not be credited: " + refusal.Message, StatusCodes.Status409Conflict);
+            }
             return outcome switch
             {
                 PaymentOutcome.Settled => Page("Payment approved", "Your deposit has been paid. You can go back to the game.", StatusCodes.Status200OK),
@@ -105,7 +114,17 @@ internal static class PaymentSandboxEndpoints
         var now = server.Clock.UtcNow;
         var verdict = TestCards.Check(card.Number, card.ExpMonth, card.ExpYear, card.Cvc, now);
         long? amount = card.Amount is { } dollars ? Currency.Money.ToUnits(dollars) : null;
-        var (outcome, payment) = await server.Deposits.ConfirmCardAsync(card.Secret, verdict, amount, now.ToUnixTimeSeconds()).ConfigureAwait(false);
+        PaymentOutcome outcome;
+        PaymentRow? payment;
+        try
+        {
+            (outcome, payment) = await server.Deposits.ConfirmCardAsync(card.Secret, verdict, amount, now.ToUnixTimeSeconds()).ConfigureAwait(false);
+        }
+        catch (ApiException refusal)
+        {
+            // The credit itself was refused (a balance at its limit): nothing was paid.
+            return Failure(StatusCodes.Status409Conflict, "payment_refused", refusal.Message);
+        }
         return outcome switch
         {
             PaymentOutcome.Settled => Results.Json(new

@@ -14,13 +14,16 @@ internal static class CommandLine
                                (default quorvale.db; also QUORVALE_DB)
           --auth-key KEY       the 32-character request signing key (also QUORVALE_AUTH_KEY;
                                neither: a random key is made and printed once)
-          --general-app-key KEY     the general backend's 16-character app key (also QUORVALE_GENERAL_APP_KEY)
-          --general-secret-key KEY  its 32-character signing key (also QUORVALE_GENERAL_SECRET_KEY);
+          --general-app-key KEY
+                               the general backend's 16-character app key (also QUORVALE_GENERAL_APP_KEY)
+          --general-secret-key KEY
+                               its 32-character signing key (also QUORVALE_GENERAL_SECRET_KEY);
                                neither: the documented sandbox keys while the sandbox is on
           --content FILE       the operator's content file; created with the defaults when missing
                                (also QUORVALE_CONTENT; neither: the built-in content)
           --maintenance        answer every game request with code 1
-          --no-sandbox         do not serve the sandbox pages (e-mail outbox, confirmation links)
+          --no-sandbox         do not serve the sandbox (outboxes, confirmation links, card sandbox,
+                               checkout pages): no payments, no general backend without keys
           --log-level LEVEL    Trace, Debug, Information (default), Warning, Error
           --json-logs          one JSON object per log line
           --help               this text

@@ -28,7 +28,8 @@ public sealed class GameServerOptions
     /// <summary>Every game request answers code 1 (maintenance) while set; can also be switched on a running server.</summary>
     public bool Maintenance { get; set; }
 
-    /// <summary>Serves the sandbox pages (the e-mail outbox and confirmation links). Leave off for a public server.</summary>
+    /// <summary>Serves the sandbox: the e-mail and text outboxes, confirmation links, the card sandbox and the checkout
+    /// pages; without it the server takes no payments. Leave off for a public server.</summary>
     public bool Sandbox { get; set; } = true;
 
     /// <summary>The server's wall clock; tests pass a <see cref="Timing.ManualTimeProvider"/>.</summary>

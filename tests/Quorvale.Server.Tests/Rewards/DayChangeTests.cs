@@ -36,6 +36,24 @@ public sealed class DayChangeTests
     }
 
     [Theory, OnSqlite, OnPostgres]
+    public async Task EveryConfiguredDayChangeTimeStartsANewDay(Store store)
+    {
+        // Days start at 00:00 and 12:00 UTC; the clock stands at 10:00.
+        const string content = """{ "day_change": { "utc_offset_minutes": 0, "times": ["00:00", "12:00"], "listed_days": 1 } }""";
+        await using var server = await TestServer.StartAsync(store, content);
+        var player = await server.NewPlayerAsync();
+        (await player.Client.PostAsync("merge/sign_reward")).Ok();
+        var starts = (await player.Client.GetAsync("configs")).Ok()["refresh"]!["login"]!.AsArray().Select(t => t!.GetValue<long>()).ToList();
+        var midday = TestServer.Start.AddHours(2).ToUnixTimeSeconds();
+        Assert.Equal([midday - 12 * 3600, midday, midday + 12 * 3600], starts);
+
+        server.Advance(2 * 3600 - 1);
+        Assert.Equal("3111111", (await player.Client.PostAsync("merge/user/guest_passday", TestPlayer.LoginParameters)).Ok()["sign_info"]!.GetValue<string>());
+        server.Advance(1);
+        Assert.Equal("3211111", (await player.Client.PostAsync("merge/user/guest_passday", TestPlayer.LoginParameters)).Ok()["sign_info"]!.GetValue<string>());
+    }
+
+    [Theory, OnSqlite, OnPostgres]
     public async Task TheAccountDayChangeLoginChecksItsCredentials(Store store)
     {
         await using var server = await TestServer.StartAsync(store);
