@@ -69,6 +69,27 @@ internal sealed class LoginService
         return await database.WriteAsync(session => LoginAsync(session, account.Id, call, upgrade: null, issueToken: false)).ConfigureAwait(false);
     }
 
+    /// <summary>"merge/user/guest_passday" and "merge/user/login_passday": the login reward and daily task of the game day
+    /// that has just begun; the token and the rest of the player record stay. The account variant carries the
+    /// credentials, which must still fit the token's account.</summary>
+    public async Task<object> PassDayAsync(ApiCall call, bool withCredentials)
+    {
+        if (withCredentials)
+        {
+            var owner = await CheckCredentialsAsync(call.Text("email"), call.Text("password")).ConfigureAwait(false);
+            if (owner.Id != call.AccountId)
+            {
+                throw new ApiException(ApiCodes.AccountMissing, "no account with this e-mail address and password");
+            }
+        }
+        return await database.WriteAsync<object>(async session =>
+        {
+            await AccountStore.SaveLoginDetailsAsync(session, call.AccountId, call.OptionalText("timezone"), call.OptionalText("language"), call.OptionalText("device_info")).ConfigureAwait(false);
+            var account = await AccountStore.RequireAsync(session, call.AccountId).ConfigureAwait(false);
+            return new { sign_info = records.SignInfo(account, call.Now), daily_task = records.Daily(account, call.Now) };
+        }).ConfigureAwait(false);
+    }
+
     /// <summary>"merge/bind_email": bind 1 when the address is new and now belongs to this account (to be verified);
     /// bind 0 with a fresh token of the account that already has the address, when the digest fits it.</summary>
     public async Task<object> BindEmailAsync(ApiCall call)

@@ -58,6 +58,14 @@ internal sealed class ApiCall
             : throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{name}\" must be a whole number");
     }
 
+    /// <summary>A decimal number such as an amount in dollars ("5", "10.5").</summary>
+    public double Number(string name)
+    {
+        return double.TryParse(Text(name), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)
+            ? value
+            : throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{name}\" must be a number");
+    }
+
     /// <summary>A parameter that carries a JSON document as its text.</summary>
     public JsonNode Json(string name)
     {

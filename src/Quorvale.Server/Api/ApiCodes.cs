@@ -32,4 +32,17 @@ internal static class ApiCodes
     public const int HeadInvalid = 2306;
 
     public const int MessageNotFound = 2401;
+
+    public const int NothingToClaim = 2501;
+    public const int QuestNotCurrent = 2502;
+
+    public const int UnknownOffer = 2601;
+    public const int PaymentNotFound = 2602;
+    public const int PaymentsUnavailable = 2603;
+
+    public const int NoPayoutEmail = 2701;
+    public const int UnknownCashOut = 2702;
+    public const int IdentityMissing = 2703;
+    public const int PhoneInvalid = 2704;
+    public const int PhoneCodeWrong = 2705;
 }

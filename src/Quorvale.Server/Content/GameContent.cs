@@ -38,6 +38,9 @@ internal sealed class GameContent
     public List<string> random_user_name { get; set; } = [];
     public List<string> not_available_states { get; set; } = [];
     public DayChangeSettings day_change { get; set; } = new();
+    public LoginBonusSettings login_bonus { get; set; } = new();
+    public DepositSettings deposit { get; set; } = new();
+    public WithdrawSettings withdraw { get; set; } = new();
 
     [JsonIgnore]
     public IReadOnlyCollection<RoomPlan> Plans => plans.Values;
@@ -107,6 +110,21 @@ internal sealed class GameContent
 
     public QuestItem? Quest(int index) => index >= 0 && index < task.Count ? task[index] : null;
 
+    public ChargeItem? Offer(int id) => charge.FirstOrDefault(offer => offer.id == id);
+
+    /// <summary>The first offer of a deposit amount, for deposits that name the amount instead of the offer.</summary>
+    public ChargeItem? OfferOfAmount(double amount) => charge.FirstOrDefault(offer => Math.Abs(offer.amount - amount) < 0.005);
+
+    public CashOutOption? CashOut(int id) => withdraw.options.FirstOrDefault(option => option.id == id);
+
+    /// <summary>When a bonus offer ends; none when it has no end.</summary>
+    public static DateTimeOffset? GiftEnd(ChargeItem offer)
+    {
+        return string.IsNullOrWhiteSpace(offer.gift_end_time)
+            ? null
+            : DateTimeOffset.Parse(offer.gift_end_time, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
+    }
+
     public bool QuestCounts(int questType, int roomId)
     {
         return task_rules.Any(rule => rule.type == questType && rule.room_ids.Contains(roomId));
@@ -148,6 +166,18 @@ internal sealed class GameContent
             Require(TimeOnly.TryParseExact(time, "HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out _), $"day_change: \"{time}\" is not HH:mm");
         }
         Require(room_rules.All(rule => room.Any(r => r.id == rule.room_id)), "room_rules: every rule must name a configured room");
+        Require(charge.Select(c => c.id).Distinct().Count() == charge.Count && charge.All(c => c.id > 0 && c.amount > 0 && c.bonus_money >= 0), "charge: ids must be unique and positive, amounts above 0, bonus_money 0 or more");
+        foreach (var offer in charge)
+        {
+            Require(string.IsNullOrWhiteSpace(offer.gift_end_time) || DateTimeOffset.TryParse(offer.gift_end_time, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out _), $"charge {offer.id}: gift_end_time \"{offer.gift_end_time}\" is not a date and time");
+        }
+        Require(sign_rewards.All(s => s.reward_amount >= 0 && double.IsFinite(s.reward_amount)) && task.All(t => t.reward_amount >= 0 && double.IsFinite(t.reward_amount)) && daily_task.reward_amount >= 0, "rewards must be 0 or more");
+        Require(login_bonus.interval_seconds > 0 && login_bonus.reward_amount >= 0 && double.IsFinite(login_bonus.reward_amount), "login_bonus: interval_seconds above 0, reward_amount 0 or more");
+        Require(deposit.first_gift_seconds >= 0 && deposit.checkout_order_seconds > 0, "deposit: first_gift_seconds 0 or more, checkout_order_seconds above 0");
+        Require(withdraw.withdraw_fee_amount >= 0 && double.IsFinite(withdraw.withdraw_fee_amount), "withdraw: withdraw_fee_amount must be 0 or more");
+        Require(withdraw.options.Select(o => o.id).Distinct().Count() == withdraw.options.Count && withdraw.options.All(o => o.id > 0), "withdraw: option ids must be unique and positive");
+        Require(withdraw.options.All(o => double.IsFinite(o.amount) && o.amount > withdraw.withdraw_fee_amount), "withdraw: every option must be more than the fee");
+        Require(withdraw.phone_code_seconds > 0 && withdraw.phone_code_tries > 0, "withdraw: phone_code_seconds and phone_code_tries above 0");
 
         plans = room.ToDictionary(r => r.id, BuildPlan);
     }

@@ -19,6 +19,7 @@ internal static class ConfigEndpoints
             random_user_name = content.random_user_name,
             sign_rewards = content.sign_rewards,
             refresh = new PassDayRefresh { login = server.Calendar.UpcomingStarts(call.Now) },
+            cash_out = content.withdraw.options,
         }));
     }
 }

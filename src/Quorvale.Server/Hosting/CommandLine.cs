@@ -14,10 +14,16 @@ internal static class CommandLine
                                (default quorvale.db; also QUORVALE_DB)
           --auth-key KEY       the 32-character request signing key (also QUORVALE_AUTH_KEY;
                                neither: a random key is made and printed once)
+          --general-app-key KEY
+                               the general backend's 16-character app key (also QUORVALE_GENERAL_APP_KEY)
+          --general-secret-key KEY
+                               its 32-character signing key (also QUORVALE_GENERAL_SECRET_KEY);
+                               neither: the documented sandbox keys while the sandbox is on
           --content FILE       the operator's content file; created with the defaults when missing
                                (also QUORVALE_CONTENT; neither: the built-in content)
           --maintenance        answer every game request with code 1
-          --no-sandbox         do not serve the sandbox pages (e-mail outbox, confirmation links)
+          --no-sandbox         do not serve the sandbox (outboxes, confirmation links, card sandbox,
+                               checkout pages): no payments, no general backend without keys
           --log-level LEVEL    Trace, Debug, Information (default), Warning, Error
           --json-logs          one JSON object per log line
           --help               this text
@@ -32,6 +38,8 @@ internal static class CommandLine
             Database = environment("QUORVALE_DB") is { Length: > 0 } db ? db : "quorvale.db",
             AuthKey = environment("QUORVALE_AUTH_KEY") is { Length: > 0 } key ? key : null,
             ContentFile = environment("QUORVALE_CONTENT") is { Length: > 0 } content ? content : null,
+            GeneralAppKey = environment("QUORVALE_GENERAL_APP_KEY") is { Length: > 0 } app ? app : null,
+            GeneralSecretKey = environment("QUORVALE_GENERAL_SECRET_KEY") is { Length: > 0 } secret ? secret : null,
         };
         problem = null;
         for (var i = 0; i < args.Count; i++)
@@ -57,6 +65,12 @@ internal static class CommandLine
                         break;
                     case "--auth-key":
                         options.AuthKey = Value();
+                        break;
+                    case "--general-app-key":
+                        options.GeneralAppKey = Value();
+                        break;
+                    case "--general-secret-key":
+                        options.GeneralSecretKey = Value();
                         break;
                     case "--content":
                         options.ContentFile = Value();
@@ -91,6 +105,16 @@ internal static class CommandLine
         if (options.AuthKey is not null && !AuthKeys.IsValid(options.AuthKey))
         {
             problem = "the signing key must be 32 ASCII letters and digits";
+            return null;
+        }
+        if ((options.GeneralAppKey is null) != (options.GeneralSecretKey is null))
+        {
+            problem = "give both general backend keys or neither";
+            return null;
+        }
+        if (options.GeneralAppKey is not null && (!GeneralKeys.IsValidAppKey(options.GeneralAppKey) || !GeneralKeys.IsValidSecretKey(options.GeneralSecretKey)))
+        {
+            problem = "the general backend's app key must be 16 and its secret key 32 ASCII letters and digits";
             return null;
         }
         return options;

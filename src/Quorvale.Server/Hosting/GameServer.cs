@@ -26,6 +26,15 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>The game API's base URL ("…/api/"), what a client is configured with.</summary>
     public Uri ApiUrl => new(BaseUrl, "api/");
 
+    /// <summary>The general backend's base URL ("…/general/"), what a client's general base URL is set to.</summary>
+    public Uri GeneralUrl => new(BaseUrl, "general/");
+
+    /// <summary>The general backend's app key and secret key, for the clients' settings; none when it is not served.
+    /// Never log them.</summary>
+    public string? GeneralAppKey => Context.GeneralAppKey;
+
+    public string? GeneralSecretKey => Context.GeneralSecretKey;
+
     /// <summary>The signing key in use; share it with the clients, never log it.</summary>
     public string AuthKey => Context.AuthKey;
 

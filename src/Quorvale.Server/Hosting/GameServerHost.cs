@@ -7,6 +7,7 @@ using Microsoft.Extensions.Logging;
 using Quorvale.Server.Api;
 using Quorvale.Server.Content;
 using Quorvale.Server.Endpoints;
+using Quorvale.Server.General;
 using Quorvale.Server.Storage;
 
 namespace Quorvale.Server.Hosting;
@@ -78,11 +79,19 @@ public static class GameServerHost
         PlayerEndpoints.Map(api, context);
         ConfigEndpoints.Map(api, context);
         MatchEndpoints.Map(api, context);
+        RewardEndpoints.Map(api, context);
+        WalletEndpoints.Map(api, context);
         api.MapUnknown(context);
         HealthEndpoints.Map(app, context);
+        if (context.GeneralAppKey is { } appKey && context.GeneralSecretKey is { } secretKey)
+        {
+            var general = new GeneralBackend(context.Database, context.Clock, appKey, secretKey, app.Services.GetRequiredService<ILogger<GeneralBackend>>());
+            GeneralEndpoints.Map(app, context, general);
+        }
         if (context.Sandbox)
         {
             SandboxEndpoints.Map(app, context);
+            PaymentSandboxEndpoints.Map(app, context);
         }
         return app;
     }

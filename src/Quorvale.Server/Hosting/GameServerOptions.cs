@@ -15,6 +15,12 @@ public sealed class GameServerOptions
     /// (see <see cref="GameServer.AuthKey"/>).</summary>
     public string? AuthKey { get; set; }
 
+    /// <summary>The general backend's app key (16 ASCII letters and digits) and secret signing key (32). Neither set: the
+    /// sandbox keys of <see cref="GeneralKeys"/> while the sandbox is on, and no general backend without it.</summary>
+    public string? GeneralAppKey { get; set; }
+
+    public string? GeneralSecretKey { get; set; }
+
     /// <summary>The operator's content file (rooms, offers, quests, ...). None: the built-in content. A path that does
     /// not exist yet is created with the built-in content, ready to edit.</summary>
     public string? ContentFile { get; set; }
@@ -22,7 +28,8 @@ public sealed class GameServerOptions
     /// <summary>Every game request answers code 1 (maintenance) while set; can also be switched on a running server.</summary>
     public bool Maintenance { get; set; }
 
-    /// <summary>Serves the sandbox pages (the e-mail outbox and confirmation links). Leave off for a public server.</summary>
+    /// <summary>Serves the sandbox: the e-mail and text outboxes, confirmation links, the card sandbox and the checkout
+    /// pages; without it the server takes no payments. Leave off for a public server.</summary>
     public bool Sandbox { get; set; } = true;
 
     /// <summary>The server's wall clock; tests pass a <see cref="Timing.ManualTimeProvider"/>.</summary>

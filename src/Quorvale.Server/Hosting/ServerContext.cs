@@ -2,6 +2,8 @@ using Quorvale.Server.Accounts;
 using Quorvale.Server.Content;
 using Quorvale.Server.Matches;
 using Quorvale.Server.Players;
+using Quorvale.Server.Rewards;
+using Quorvale.Server.Wallet;
 using Quorvale.Server.Storage;
 using Quorvale.Server.Timing;
 
@@ -29,6 +31,16 @@ internal sealed class ServerContext
         var referee = new MatchReferee(content);
         MatchMaker = new MatchMaker(content, database, referee);
         Games = new GameFlow(content, database, referee, Records, progress);
+        Rewards = new RewardService(content, database, Records, Calendar, progress);
+        Deposits = new DepositService(content, database, options.Sandbox);
+        Withdrawals = new WithdrawalService(content, database, options.Sandbox);
+        (GeneralAppKey, GeneralSecretKey) = (options.GeneralAppKey, options.GeneralSecretKey) switch
+        {
+            (null, null) when options.Sandbox => (GeneralKeys.SandboxAppKey, GeneralKeys.SandboxSecretKey),
+            (null, null) => (null, null),
+            ({ } app, { } secret) when GeneralKeys.IsValidAppKey(app) && GeneralKeys.IsValidSecretKey(secret) => (app, secret),
+            _ => throw new ArgumentException("The general backend needs both keys: an app key of 16 and a secret key of 32 ASCII letters and digits.", nameof(options)),
+        };
     }
 
     public GameContent Content { get; }
@@ -43,6 +55,13 @@ internal sealed class ServerContext
     public EmailVerification EmailVerification { get; }
     public MatchMaker MatchMaker { get; }
     public GameFlow Games { get; }
+    public RewardService Rewards { get; }
+    public DepositService Deposits { get; }
+    public WithdrawalService Withdrawals { get; }
+
+    /// <summary>The general backend's keys; none when it is not served.</summary>
+    public string? GeneralAppKey { get; }
+    public string? GeneralSecretKey { get; }
 
     public bool Maintenance
     {

@@ -102,17 +102,29 @@ internal sealed class PlayerRecords
     }
 
     /// <summary>One digit per day of the seven-day reward: 3 claimed, 2 claimable now, 1 still ahead.
-    /// The next day becomes claimable once per game day.</summary>
+    /// The next day becomes claimable once per game day; a finished week starts again on the next game day.</summary>
     public string SignInfo(AccountRow account, long now)
     {
-        var claimed = Math.Clamp(account.SignClaimed, 0, 7);
-        var claimableToday = claimed < 7 && account.SignLastDay != calendar.DayStart(now);
+        var claimed = SignDaysClaimed(account, now);
+        var claimableToday = SignClaimable(account, now);
         var digits = new char[7];
         for (var day = 0; day < 7; day++)
         {
             digits[day] = day < claimed ? '3' : day == claimed && claimableToday ? '2' : '1';
         }
         return new string(digits);
+    }
+
+    /// <summary>The days of the current week already claimed (0 to 7).</summary>
+    public int SignDaysClaimed(AccountRow account, long now)
+    {
+        var claimed = Math.Clamp(account.SignClaimed, 0, 7);
+        return claimed == 7 && account.SignLastDay != calendar.DayStart(now) ? 0 : claimed;
+    }
+
+    public bool SignClaimable(AccountRow account, long now)
+    {
+        return SignDaysClaimed(account, now) < 7 && account.SignLastDay != calendar.DayStart(now);
     }
 
     private static int Clamp(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);

@@ -8,6 +8,9 @@ namespace Quorvale.Server.Players;
 /// Called once per event inside the transaction that records it, with the account row locked.</summary>
 internal sealed class ProgressTracker
 {
+    /// <summary>The quest type advanced by claiming the shop's login bonus.</summary>
+    public const int LoginBonusQuest = 5;
+
     /// <summary>The quest type advanced by binding an e-mail address.</summary>
     public const int BindEmailQuest = 6;
 

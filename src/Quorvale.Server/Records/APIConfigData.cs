@@ -1,6 +1,7 @@
 namespace Quorvale.Server.Records;
 
-/// <summary>The configuration the client downloads after login.</summary>
+/// <summary>The configuration the client downloads after login. "cash_out" (the withdrawal amounts on offer) is read
+/// by the withdrawal sheet only; the game's own reader passes over it.</summary>
 internal sealed class APIConfigData
 {
     public List<ChargeItem> charge { get; set; } = [];
@@ -10,4 +11,5 @@ internal sealed class APIConfigData
     public List<string> random_user_name { get; set; } = [];
     public List<LoginRewardItem> sign_rewards { get; set; } = [];
     public PassDayRefresh refresh { get; set; } = new();
+    public List<Content.CashOutOption> cash_out { get; set; } = [];
 }

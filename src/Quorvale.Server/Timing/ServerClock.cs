@@ -11,4 +11,6 @@ internal sealed class ServerClock
     }
 
     public long Now => time.GetUtcNow().ToUnixTimeSeconds();
+
+    public DateTimeOffset UtcNow => time.GetUtcNow();
 }

@@ -10,8 +10,9 @@ namespace Quorvale.Server.Wallet;
 internal static class Ledger
 {
     /// <summary>Applies <paramref name="amount"/> (stored units; negative debits) and answers false when the key was
-    /// already used, in which case nothing changed.</summary>
-    public static async Task<bool> ApplyAsync(DbSession session, long accountId, Currency currency, long amount, string kind, string? idempotencyKey, long? gameId, long now)
+    /// already used, in which case nothing changed. <paramref name="reference"/> names what the change belongs to
+    /// when it is not a game ("payment:7", "withdrawal:3", "sign:1767675600").</summary>
+    public static async Task<bool> ApplyAsync(DbSession session, long accountId, Currency currency, long amount, string kind, string? idempotencyKey, long? gameId, long now, string? reference = null)
     {
         if (amount == 0)
         {
@@ -21,12 +22,12 @@ internal static class Ledger
         // The row goes in first: a twin transaction with the same key waits on it and then finds it taken.
         var entry = await session.ScalarAsync(
             """
-            INSERT INTO ledger (account_id, currency, amount, balance_after, kind, game_id, idem_key, created_at)
-            VALUES (@account, @currency, @amount, 0, @kind, @game, @key, @now)
+            INSERT INTO ledger (account_id, currency, amount, balance_after, kind, game_id, idem_key, created_at, ref)
+            VALUES (@account, @currency, @amount, 0, @kind, @game, @key, @now, @ref)
             ON CONFLICT (idem_key) DO NOTHING
             RETURNING id
             """,
-            ("account", accountId), ("currency", column), ("amount", amount), ("kind", kind), ("game", gameId), ("key", idempotencyKey), ("now", now)).ConfigureAwait(false);
+            ("account", accountId), ("currency", column), ("amount", amount), ("kind", kind), ("game", gameId), ("key", idempotencyKey), ("now", now), ("ref", reference)).ConfigureAwait(false);
         if (entry is null)
         {
             return false;

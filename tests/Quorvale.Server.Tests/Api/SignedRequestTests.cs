@@ -104,6 +104,21 @@ public sealed class SignedRequestTests
     [InlineData("get", "game/complete_history")]
     [InlineData("get", "game/incomplete_history")]
     [InlineData("get", "cash/history")]
+    [InlineData("post", "merge/sign_reward")]
+    [InlineData("post", "merge/daily_task_reward")]
+    [InlineData("post", "merge/login_reward")]
+    [InlineData("post", "merge/task_reward")]
+    [InlineData("post", "merge/user/guest_passday")]
+    [InlineData("post", "merge/user/login_passday")]
+    [InlineData("post", "stripe/charge")]
+    [InlineData("get", "stripe/charge")]
+    [InlineData("get", "paypal/start")]
+    [InlineData("get", "paypal/status")]
+    [InlineData("post", "hyper/register")]
+    [InlineData("post", "hyper/resend")]
+    [InlineData("post", "hyper/commit/info")]
+    [InlineData("post", "cash/bind_phone/start")]
+    [InlineData("post", "cash/apply/commit")]
     public async Task EveryPlayerRequestNeedsALiveToken(string method, string path)
     {
         await using var server = await TestServer.StartAsync(Store.Sqlite);

@@ -13,7 +13,8 @@ public sealed class ConfigurationTests
 
         var config = (await player.Client.GetAsync("configs")).Ok().AsObject();
 
-        Assert.Equal(["charge", "not_available_states", "room", "task", "random_user_name", "sign_rewards", "refresh"], config.Select(m => m.Key));
+        Assert.Equal(["charge", "not_available_states", "room", "task", "random_user_name", "sign_rewards", "refresh", "cash_out"], config.Select(m => m.Key));
+        Assert.Equal(["id", "amount"], config["cash_out"]![0]!.AsObject().Select(m => m.Key));
         var rooms = config["room"]!.AsArray();
         Assert.Equal(["id", "title", "sub_title", "type", "fee_currency", "fee_amount", "reward_currency", "reward_amount", "player_count", "info"], rooms[0]!.AsObject().Select(m => m.Key));
         Assert.Equal(["cannotExit", "waitingTime"], rooms[0]!["info"]!.AsObject().Select(m => m.Key));

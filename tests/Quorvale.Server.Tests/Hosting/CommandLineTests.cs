@@ -31,6 +31,29 @@ public sealed class CommandLineTests
         Assert.Null(CommandLine.Parse([], NoEnvironment, out _)!.AuthKey);
     }
 
+    [Fact]
+    public void GeneralBackendKeysComeFromTheArgumentsOrTheEnvironment()
+    {
+        var environment = new Dictionary<string, string> { ["QUORVALE_GENERAL_APP_KEY"] = "EnvApp0000000001", ["QUORVALE_GENERAL_SECRET_KEY"] = "EnvSecret00000000000000000000001" };
+
+        var given = CommandLine.Parse(["--general-app-key", "ArgApp0000000001", "--general-secret-key", "ArgSecret00000000000000000000001"], NoEnvironment, out _)!;
+        var fromEnvironment = CommandLine.Parse([], name => environment.GetValueOrDefault(name), out _)!;
+
+        Assert.Equal(("ArgApp0000000001", "ArgSecret00000000000000000000001"), (given.GeneralAppKey, given.GeneralSecretKey));
+        Assert.Equal(("EnvApp0000000001", "EnvSecret00000000000000000000001"), (fromEnvironment.GeneralAppKey, fromEnvironment.GeneralSecretKey));
+        Assert.Null(CommandLine.Parse([], NoEnvironment, out _)!.GeneralAppKey);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--general-app-key", "ArgApp0000000001" }, "both general backend keys")]
+    [InlineData(new[] { "--general-app-key", "short", "--general-secret-key", "ArgSecret00000000000000000000001" }, "16 and its secret key 32")]
+    [InlineData(new[] { "--general-app-key", "ArgApp0000000001", "--general-secret-key", "ArgSecret0000000000000000000000!1" }, "16 and its secret key 32")]
+    public void BadGeneralBackendKeysAreReported(string[] args, string problem)
+    {
+        Assert.Null(CommandLine.Parse(args, NoEnvironment, out var reported));
+        Assert.Contains(problem, reported, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--auth-key", "short", "32 ASCII letters and digits")]
     [InlineData("--auth-key", "0123456789abcdef0123456789abcde!", "32 ASCII letters and digits")]

@@ -100,7 +100,8 @@ internal sealed class TestServer : IAsyncDisposable
         }
         try
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            // The server has emptied its own connection pool; emptying every pool would break the servers of tests
+            // still running beside this one.
             Directory.Delete(folder, recursive: true);
         }
         catch (IOException)

@@ -1,0 +1,239 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net;
+using System.Text.Json.Nodes;
+using Quorvale.Server.Tests.Support;
+using Quorvale.Server.Wallet;
+using Xunit.Abstractions;
+
+namespace Quorvale.Server.Tests.Money;
+
+/// <summary>Many players at once claiming rewards, depositing by card and by checkout, and cashing out, with twin
+/// requests arriving together and the clock jumping across a day change. Afterwards every balance must equal its
+/// ledger, every settled deposit must be credited exactly once and nothing else, no reward may be paid twice, every
+/// cash-out must have taken exactly its amount from cash, and every deposit must have ended as its sandbox said.
+/// QUORVALE_SOAK_SECONDS (default 15) and QUORVALE_SOAK_PLAYERS (default 200, half of them here) size the run.</summary>
+public sealed class ConcurrentWalletTests
+{
+    private static readonly (string, string)[] Identity =
+    [
+        ("country", "US"), ("province", "Ohio"), ("city", "Columbus"), ("address_line1", "1 Main St"), ("address_line2", ""),
+        ("postal_code", "43004"), ("first_name", "Ada"), ("last_name", "Lane"), ("birthday", "1990-04-01"),
+    ];
+
+    private readonly ITestOutputHelper output;
+
+    public ConcurrentWalletTests(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task ManyPlayersClaimingDepositingAndCashingOutAtOnceKeepEveryWalletTrue(Store store)
+    {
+        var seconds = Setting("QUORVALE_SOAK_SECONDS", 15);
+        var count = Math.Max(2, Setting("QUORVALE_SOAK_PLAYERS", 200) / 2);
+        await using var server = await TestServer.StartAsync(store);
+        var sandbox = new SandboxClient(server);
+        var players = await Task.WhenAll(Enumerable.Range(0, count).Select(async i =>
+        {
+            var player = new TestPlayer(server.NewClient());
+            await player.GuestLoginAsync("""{"money":40,"chips":0,"bonus_money":2}""");
+            (await player.Client.PostAsync("hyper/commit/info", Identity)).Ok();
+            return player;
+        }));
+
+        var run = new Run(server, sandbox);
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        var clock = Task.Run(async () =>
+        {
+            // 90 minutes a second: the run crosses the next day start, and codes and orders mostly live long enough.
+            while (!stop.IsCancellationRequested)
+            {
+                await Task.Delay(1000);
+                server.Advance(5400);
+            }
+        });
+        var actions = await Task.WhenAll(players.Select((player, i) => run.PlayAsync(player, i, new Random(i), stop.Token)));
+        await clock;
+
+        Assert.Empty(run.Faults);
+        var audit = await server.AuditAsync();
+        audit.AssertConsistent();
+        var states = await server.Database.ReadAsync(session => session.ListAsync("SELECT secret, status FROM payments", r => (Secret: r.GetString(0), Status: Convert.ToInt32(r.GetValue(1), CultureInfo.InvariantCulture))));
+        var settled = states.Where(s => s.Status == PaymentStatus.Settled).Select(s => s.Secret).ToHashSet();
+        Assert.True(settled.SetEquals(run.Paid.Keys), "the settled deposits are not those the sandbox reported paid");
+        Assert.DoesNotContain(run.Unpaid.Keys, settled.Contains);
+        var claims = await server.Database.ReadAsync(session => session.ScalarAsync("SELECT COUNT(*) FROM reward_claims"));
+        var withdrawals = await server.Database.ReadAsync(session => session.ScalarAsync("SELECT COUNT(*) FROM withdrawals"));
+        Assert.True(claims > 0 && settled.Count > 0 && withdrawals > 0, $"the run did too little: {claims} claims, {settled.Count} deposits, {withdrawals} cash-outs");
+        output.WriteLine($"{store}: {count} players, {actions.Sum()} actions in {seconds} s; {claims} rewards, {settled.Count} deposits, {withdrawals} cash-outs, {audit.LedgerRows} ledger rows");
+    }
+
+    private sealed class Run
+    {
+        private readonly TestServer server;
+        private readonly SandboxClient sandbox;
+
+        public Run(TestServer server, SandboxClient sandbox)
+        {
+            this.server = server;
+            this.sandbox = sandbox;
+        }
+
+        public ConcurrentQueue<string> Faults { get; } = new();
+
+        /// <summary>Payments the sandbox said were paid, and ones it said were not (and that nothing paid later).</summary>
+        public ConcurrentDictionary<string, bool> Paid { get; } = new();
+
+        public ConcurrentDictionary<string, bool> Unpaid { get; } = new();
+
+        public async Task<int> PlayAsync(TestPlayer player, int index, Random random, CancellationToken stop)
+        {
+            var phone = "+1555" + (1_000_000 + index).ToString(CultureInfo.InvariantCulture);
+            var actions = 0;
+            var taskId = player.Login["task_info"]!["task_id"]!.GetValue<int>();
+            while (!stop.IsCancellationRequested)
+            {
+                actions++;
+                var client = player.Client;
+                switch (random.Next(8))
+                {
+                    case 0:
+                        await SendAsync(client, client.Prepare("post", "merge/sign_reward", true), random, 2501);
+                        break;
+                    case 1:
+                        await SendAsync(client, client.Prepare("post", "merge/login_reward", true), random, 2501);
+                        break;
+                    case 2:
+                        await SendAsync(client, client.Prepare("post", "merge/daily_task_reward", true), random, 2501);
+                        var quest = await SendAsync(client, client.Prepare("post", "merge/task_reward", true, ("task_id", TestPlayer.Id(taskId))), random, 2501, 2502);
+                        taskId = quest?["task_info"]!["task_id"]!.GetValue<int>() ?? taskId;
+                        break;
+                    case 3:
+                        var ended = await PlayAsync(player, random);
+                        taskId = ended?["task_info"]!["task_id"]!.GetValue<int>() ?? taskId;
+                        break;
+                    case 4:
+                    case 5:
+                        await CardDepositAsync(client, random);
+                        break;
+                    case 6:
+                        await CheckoutAsync(client, random);
+                        break;
+                    default:
+                        await CashOutAsync(client, phone, random);
+                        break;
+                }
+            }
+            return actions;
+        }
+
+        private async Task<JsonNode?> PlayAsync(TestPlayer player, Random random)
+        {
+            var client = player.Client;
+            var begun = await SendAsync(client, client.Prepare("post", "game/match/begin", true, ("type", "1"), ("room_params", (await player.RoomAsync(2)).ToJsonString())), random, 2101);
+            if (begun is null)
+            {
+                return null;
+            }
+            var id = TestPlayer.Id(TestPlayer.GameId(begun["info"]!));
+            await SendAsync(client, client.Prepare("post", "game/begin", true, ("game_id", id), ("game_params", "{}")), random);
+            var score = random.Next(0, 3000);
+            return await SendAsync(client, client.Prepare("post", "game/end", true, ("game_id", id), ("score", TestPlayer.Id(score)), ("score_params", TestPlayer.Breakdown(score))), random);
+        }
+
+        private async Task CardDepositAsync(SignedClient client, Random random)
+        {
+            var secret = (await SendAsync(client, client.Prepare("post", "stripe/charge", true, ("charge_id", random.Next(2) == 0 ? "1" : "2")), random))?.GetValue<string>();
+            if (secret is null)
+            {
+                return;
+            }
+            var card = random.Next(3) == 0 ? TestCards.Declined : TestCards.Success;
+            var confirmations = await Task.WhenAll(Enumerable.Range(0, random.Next(1, 3)).Select(_ => sandbox.ConfirmCardAsync(secret, card)));
+            foreach (var (status, body) in confirmations)
+            {
+                var expected = card == TestCards.Success ? HttpStatusCode.OK : HttpStatusCode.PaymentRequired;
+                if (status != expected)
+                {
+                    Faults.Enqueue($"card confirm: HTTP {(int)status} {body.ToJsonString()}");
+                }
+            }
+            (card == TestCards.Success ? Paid : Unpaid)[secret] = true;
+            var answer = await SendAsync(client, client.Prepare("get", "stripe/charge", true, ("client_secret", secret)), random);
+            if (answer is not null && (answer["status"]?.GetValue<int>() == 3) != (card == TestCards.Success))
+            {
+                Faults.Enqueue($"card status after {card}: {answer.ToJsonString()}");
+            }
+        }
+
+        private async Task CheckoutAsync(SignedClient client, Random random)
+        {
+            var order = await SendAsync(client, client.Prepare("get", "paypal/start", true, ("amount", "10"), ("debug", "0"), ("account_id", "61")), random);
+            if (order is null)
+            {
+                return;
+            }
+            var orderId = order["order_id"]!.GetValue<string>();
+            var (approve, cancel) = await sandbox.CheckoutAddressesAsync(order["url"]!.GetValue<string>());
+            // Approving and cancelling race now and then: whichever wins, the order is paid once or not at all.
+            var steps = random.Next(4) switch
+            {
+                0 => new[] { approve, cancel },
+                1 => [cancel],
+                _ => [approve, approve],
+            };
+            var loads = await Task.WhenAll(steps.Select(sandbox.LoadAsync));
+            var approved = steps.Zip(loads).Any(s => s.First == approve && s.Second.Status == HttpStatusCode.OK);
+            (approved ? Paid : Unpaid)[orderId] = true;
+            var status = await SendAsync(client, client.Prepare("get", "paypal/status", true, ("order_id", orderId)), random);
+            if (status is not null && (status["status"]?.GetValue<int>() == 3) != approved)
+            {
+                Faults.Enqueue($"checkout status, approved {approved}: {status.ToJsonString()}");
+            }
+        }
+
+        private async Task CashOutAsync(SignedClient client, string phone, Random random)
+        {
+            if (await SendAsync(client, client.Prepare("post", "cash/bind_phone/start", true, ("phone", phone), ("type", "sms")), random) is null)
+            {
+                return;
+            }
+            var code = await sandbox.LatestCodeAsync(phone);
+            // A code the clock has outlived, or one already used by a twin, is refused; too little cash is refused.
+            await SendAsync(client, client.Prepare("post", "cash/apply/commit", true, ("cash_id", random.Next(2) == 0 ? "1" : "2"), ("phone", phone), ("code", code), ("address", "payout@example.com")), random, 2101, 2705);
+        }
+
+        /// <summary>Sends a request, one time in four together with a retry of itself; answers the data, or none for a
+        /// refusal the flow expects.</summary>
+        private async Task<JsonNode?> SendAsync(SignedClient client, SignedRequest request, Random random, params int[] expected)
+        {
+            var sends = random.Next(4) == 0 ? 2 : 1;
+            var answers = await Task.WhenAll(Enumerable.Range(0, sends).Select(_ => client.SendAsync(request)));
+            JsonNode? data = null;
+            foreach (var answer in answers)
+            {
+                if (answer.Status == HttpStatusCode.OK && answer.Code == 0)
+                {
+                    data = answer.Data;
+                }
+                else if (answer.Status != HttpStatusCode.OK || !expected.Contains(answer.Code))
+                {
+                    Faults.Enqueue($"{request.Path}: HTTP {(int)answer.Status} {answer.Text}");
+                }
+            }
+            // Twins may see the clock on either side of a jump, but never a different wallet: nothing moved twice.
+            if (answers.Length == 2 && answers.All(a => a.Code == 0) && (answers[0].Data as JsonObject)?["balance"]?.ToJsonString() != (answers[1].Data as JsonObject)?["balance"]?.ToJsonString())
+            {
+                Faults.Enqueue($"{request.Path}: twin requests left different balances: {answers[0].Text} / {answers[1].Text}");
+            }
+            return data;
+        }
+    }
+
+    private static int Setting(string name, int fallback)
+    {
+        return int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
+    }
+}
