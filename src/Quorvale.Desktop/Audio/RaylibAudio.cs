@@ -27,6 +27,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         this.resources = resources;
         this.log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready)
