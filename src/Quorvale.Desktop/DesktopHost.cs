@@ -44,7 +44,13 @@ internal sealed class DesktopHost : IDisposable
             resourceRoot: resourceRoot,
             audio: audio));
         files.Attach(runtime: Runtime);
-        ClientSettings.Install(Runtime, ClientSettings.Load(options.Settings ?? Path.Combine(Folder.Root, "settings.json")));
+        var settings = ClientSettings.Load(options.Settings ?? Path.Combine(Folder.Root, "settings.json"));
+        if (options.Server is { } server)
+        {
+            settings = settings.With("server_url", server).With("server_url_test", server);
+        }
+
+        ClientSettings.Install(Runtime, settings);
         if (options.Script is { } scriptPath)
         {
             script = InputScript.Parse(File.ReadAllText(scriptPath));

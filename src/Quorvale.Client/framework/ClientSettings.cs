@@ -102,6 +102,17 @@ public sealed class ClientSettings
 
     public static ClientSettings FromEnvironment() => FromSources(null, Environment.GetEnvironmentVariables());
 
+    /// <summary>These settings with one value replaced, for a host's command line that outranks file and environment.</summary>
+    public ClientSettings With(string key, string value)
+    {
+        if (!Keys.ContainsKey(key))
+        {
+            throw new ArgumentException($"Unknown setting '{key}'.", nameof(key));
+        }
+
+        return new ClientSettings(new Dictionary<string, string>(values, StringComparer.Ordinal) { [key] = value });
+    }
+
     /// <summary>The setting's value, or "" when it was given nowhere.</summary>
     public string Get(string key) => values.TryGetValue(key, out var value) ? value : "";
 
