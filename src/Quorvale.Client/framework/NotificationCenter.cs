@@ -114,11 +114,12 @@ public sealed class NotificationCenter : Component
             }
         }
 
+        // Dead observers leave the list; the name keeps its (possibly empty) list, as only RemoveObserver drops names.
         if (dead is not null)
         {
             foreach (var observer in dead)
             {
-                RemoveObserver(observer, name);
+                observers.Remove(observer);
             }
         }
     }

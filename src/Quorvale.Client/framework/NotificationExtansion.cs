@@ -5,6 +5,8 @@ namespace Quorvale.Client.Framework;
 /// <summary>The names of the messages the client posts and observes, and shortcuts to the default centre.</summary>
 public static class NotificationExtansion
 {
+    private static HashSet<string>? messageNames;
+
     public static readonly string MSGT_Log = "Log";
     public static readonly string MSGT_LogWarning = "LogWarning";
     public static readonly string MSGT_LogError = "LogError";
@@ -41,6 +43,12 @@ public static class NotificationExtansion
             }
         }
     }
+
+    /// <summary>Every message name of the table; only methods with one of these names handle notifications.</summary>
+    public static IReadOnlySet<string> MessageNames => messageNames ??= [.. typeof(NotificationExtansion)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => f.FieldType == typeof(string) && f.Name.StartsWith("MSGT_", StringComparison.Ordinal))
+        .Select(f => (string)f.GetValue(null)!)];
 
     public static void PostNotification(Component? sender, string msg, object? data)
     {

@@ -4,8 +4,9 @@ using System.Reflection;
 namespace Quorvale.Client.Framework;
 
 /// <summary>
-/// The handler table of an observer class: its methods by name that return nothing and take either a
-/// <see cref="Notification"/> or nothing. Built once per class by reflection and shared by every client.
+/// The handler table of an observer class: its methods named like a message of the table that return nothing and
+/// take either a <see cref="Notification"/> or nothing. Names come from servers too, so a method that is not a
+/// message handler (Awake, CloseUI, ...) can never be reached by a post. Built once per class and shared by every client.
 /// </summary>
 internal static class NotificationHandlers
 {
@@ -26,13 +27,14 @@ internal static class NotificationHandlers
     private static Dictionary<string, Action<object, Notification>> Build(Type type)
     {
         var table = new Dictionary<string, Action<object, Notification>>(StringComparer.Ordinal);
+        var names = NotificationExtansion.MessageNames;
 
         // Most derived class first, so an override or a new method hides the base class's handler of the same name.
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
             foreach (var method in t.GetMethods(Methods | BindingFlags.DeclaredOnly))
             {
-                if (method.ReturnType != typeof(void) || method.IsGenericMethodDefinition || table.ContainsKey(method.Name))
+                if (method.ReturnType != typeof(void) || method.IsGenericMethodDefinition || table.ContainsKey(method.Name) || !names.Contains(method.Name))
                 {
                     continue;
                 }
@@ -46,7 +48,7 @@ internal static class NotificationHandlers
 
             foreach (var method in t.GetMethods(Methods | BindingFlags.DeclaredOnly))
             {
-                if (method.ReturnType == typeof(void) && !method.IsGenericMethodDefinition && method.GetParameters().Length == 0 && !table.ContainsKey(method.Name))
+                if (method.ReturnType == typeof(void) && !method.IsGenericMethodDefinition && method.GetParameters().Length == 0 && !table.ContainsKey(method.Name) && names.Contains(method.Name))
                 {
                     table[method.Name] = (Action<object, Notification>)WithoutArgument.MakeGenericMethod(t).Invoke(null, [method])!;
                 }

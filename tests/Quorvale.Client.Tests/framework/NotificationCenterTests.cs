@@ -79,6 +79,37 @@ public sealed class NotificationCenterTests : IDisposable
     }
 
     [Fact]
+    public void ANameFromOutsideTheMessageTableReachesNoMethodOfTheObserver()
+    {
+        var listener = NewListener("a");
+        var center = NotificationCenter.DefaultCenter();
+        center.AddObserver(listener, "DestroyMe");
+        center.AddObserver(listener, "OnDestroy");
+
+        center.PostNotification(null, "DestroyMe");
+        center.PostNotification(null, "OnDestroy");
+
+        Assert.Empty(calls);
+        Assert.False(listener.IsDestroyed);
+    }
+
+    [Fact]
+    public void WhenEveryObserverHasDiedTheNameStaysKnown()
+    {
+        var dead = NewListener("dead");
+        var center = NotificationCenter.DefaultCenter();
+        center.AddObserver(dead, "LoginEnd");
+        dead.Owner.Destroy();
+
+        center.PostNotification(null, "LoginEnd");
+        center.PostNotification(null, "LoginEnd");
+
+        Assert.Empty(calls);
+        Assert.Equal(0, center.ObserverCount("LoginEnd"));
+        Assert.Equal(0, client.Log.Count("Notify list not found in PostNotification.LoginEnd"));
+    }
+
+    [Fact]
     public void PostingANameNobodyObservesLogsNotFoundWithTheNameAppended()
     {
         NotificationCenter.DefaultCenter().PostNotification(null, "UpdateBalance");
@@ -291,6 +322,8 @@ public sealed class NotificationCenterTests : IDisposable
         {
             Last = notification;
         }
+
+        public void DestroyMe() => Calls.Add(Label + ":DestroyMe");
     }
 
     private sealed class DerivedListener : Listener
