@@ -29,19 +29,23 @@ public sealed class MainThreadManagerTests : IDisposable
         var ranOn = -1;
         var frameOfRun = -1L;
 
-        var worker = Task.Run(() => manager.RunOnMainThread(() =>
+        // A thread of its own: the shared pool may be busy with other suites running in parallel.
+        var worker = new Thread(() => manager.RunOnMainThread(() =>
         {
             ranOn = Environment.CurrentManagedThreadId;
             frameOfRun = client.Runtime.Time.FrameCount;
         }));
+        worker.Start();
 
-        for (var i = 0; i < 100_000 && !worker.IsCompleted; i++)
+        // Frames run until the worker has been served; the wall-clock bound only stops a broken run from hanging.
+        var giveUp = DateTime.UtcNow.AddMinutes(1);
+        while (worker.IsAlive && DateTime.UtcNow < giveUp)
         {
             client.Step();
             Thread.Yield();
         }
 
-        Assert.True(worker.IsCompletedSuccessfully);
+        Assert.True(worker.Join(TimeSpan.FromSeconds(5)), "the worker should have been served by a frame");
         Assert.Equal(frameThread, ranOn);
         Assert.True(frameOfRun > 0);
     }
