@@ -5,24 +5,8 @@ using Quorvale.Platform.Tests.Storage;
 
 namespace Quorvale.Platform.Tests.Json;
 
-public sealed class JsonMapperReadTests : IDisposable
+public sealed class JsonMapperReadTests : JsonMapperTestBase
 {
-    private readonly MemoryLog log = new();
-    private readonly Runtime runtime;
-    private readonly IDisposable binding;
-
-    public JsonMapperReadTests()
-    {
-        runtime = ServiceTestRuntime.Create(log);
-        binding = runtime.Bind();
-    }
-
-    public void Dispose()
-    {
-        binding.Dispose();
-        runtime.Dispose();
-    }
-
     [Fact]
     public void EveryKindOfMemberIsReadByName()
     {

@@ -5,24 +5,8 @@ using Quorvale.Platform.Tests.Storage;
 
 namespace Quorvale.Platform.Tests.Json;
 
-public sealed class JsonMapperWriteTests : IDisposable
+public sealed class JsonMapperWriteTests : JsonMapperTestBase
 {
-    private readonly MemoryLog log = new();
-    private readonly Runtime runtime;
-    private readonly IDisposable binding;
-
-    public JsonMapperWriteTests()
-    {
-        runtime = ServiceTestRuntime.Create(log);
-        binding = runtime.Bind();
-    }
-
-    public void Dispose()
-    {
-        binding.Dispose();
-        runtime.Dispose();
-    }
-
     [Fact]
     public void MembersAreWrittenInDeclarationOrderFieldsAndPropertiesTogether()
     {
