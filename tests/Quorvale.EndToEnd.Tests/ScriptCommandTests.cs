@@ -165,6 +165,17 @@ public sealed class ScriptCommandTests : IDisposable
         Assert.Equal([50.0, 775.0, 220.0, 70.0], Node(nodes, "Canvas/card_buttons/btn_play")["rect"]!.AsArray().Select(v => (double)v!));
     }
 
+    [Fact]
+    public void AUiDumpIntoAMissingFolderIsRefusedBeforeTheRun()
+    {
+        var missing = Path.Combine(folder, "no-such-folder");
+
+        var (exit, output) = DesktopApp.Run(TimeSpan.FromMinutes(1), "--headless", "--scene", "Gallery", "--frames", "10", "--ui-dump", Path.Combine(missing, "ui.json"));
+
+        Assert.Equal(2, exit);
+        Assert.Equal($"--ui-dump: the folder '{missing}' does not exist.", output.Trim());
+    }
+
     [DisplayFact]
     public void InTheRealWindowAScriptTapsTypesAndDumpsTheGalleryByName()
     {
