@@ -225,6 +225,9 @@ public sealed class UiDriverTests : IDisposable
         Assert.True((bool)byPath["UIRoot/password_input"]["interactable"]!);
         Assert.Equal("*******", (string)byPath["UIRoot/password_input/Text"]["text"]!);
         Assert.DoesNotContain("hunter2", driver.Dump(), StringComparison.Ordinal);
+        Assert.Equal("PAYMENT SUCCESSFUL", driver.ReadText("MessageBoxUI/txt_title"));
+        Assert.Equal("*******", driver.ReadText("password_input"));
+        Assert.Null(driver.ReadText("GameLobbyUI/btn_confirm"));
     }
 
     [Fact]

@@ -29,10 +29,10 @@ public sealed class ConnectionLostTextTests : IDisposable
         client.Panel<ConnectionLostUI>().OpenUI();
         client.Step();
 
-        var shown = client.Ui.Nodes().Single(n => n.Path == "UIRoot/ConnectionLostUI/txt_content").Text;
+        var shown = client.Ui.ReadText("ConnectionLostUI/txt_content");
         Assert.Equal(text, shown);
         Assert.Equal(inGame ? 1 : 0, ended);
-        Assert.DoesNotContain("where you left off", shown, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("where you left off", shown!, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class ConnectionLostTextTests : IDisposable
         lost.OpenUI();
         client.Step();
 
-        Assert.Equal(ConnectionLostUI.ReconnectText, client.Ui.Nodes().Single(n => n.Path == "UIRoot/ConnectionLostUI/txt_content").Text);
+        Assert.Equal(ConnectionLostUI.ReconnectText, client.Ui.ReadText("ConnectionLostUI/txt_content"));
     }
 
     private sealed class RunningGame(Action gameOver) : Component, IGamePlayManager

@@ -49,7 +49,7 @@ public sealed class MessageBoxBadgeTests : IDisposable
         client.Step();
 
         Assert.Equal("img_badge_success", ShownBadge());
-        Assert.Equal("PAYMENT SUCCESSFUL", client.Ui.Nodes().Single(n => n.Path == "UIRoot/MessageBoxUI/txt_content").Text);
+        Assert.Equal("PAYMENT SUCCESSFUL", client.Ui.ReadText("MessageBoxUI/txt_content"));
     }
 
     [Fact]
