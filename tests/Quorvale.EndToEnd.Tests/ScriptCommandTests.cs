@@ -98,6 +98,8 @@ public sealed class ScriptCommandTests : IDisposable
         Assert.Equal("me@mail.io", (string)Node(nodes, "Canvas/card_inputs/input_email")["text"]!);
         Assert.Equal("*********", (string)Node(nodes, "Canvas/card_inputs/input_password")["text"]!);
         Assert.DoesNotContain("secret429", File.ReadAllText(dump), StringComparison.Ordinal);
+        var play = scene.Find("Canvas/card_buttons/btn_play")!.WorldRect;
+        Assert.Equal([play.X, play.Y, play.Width, play.Height], Node(nodes, "Canvas/card_buttons/btn_play")["rect"]!.AsArray().Select(v => (float)v!));
     }
 
     [Fact]
@@ -162,7 +164,7 @@ public sealed class ScriptCommandTests : IDisposable
         Assert.True(exit == 0, output);
         var nodes = ReadDump(dump);
         Assert.Equal("Toolkit gallery", (string)Node(nodes, "Canvas/txt_title")["text"]!);
-        Assert.Equal([50.0, 775.0, 220.0, 70.0], Node(nodes, "Canvas/card_buttons/btn_play")["rect"]!.AsArray().Select(v => (double)v!));
+        Assert.True((bool)Node(nodes, "Canvas/card_buttons/btn_play")["interactable"]!);
     }
 
     [Fact]
