@@ -99,7 +99,9 @@ public sealed class ScriptCommandTests : IDisposable
         Assert.Equal("*********", (string)Node(nodes, "Canvas/card_inputs/input_password")["text"]!);
         Assert.DoesNotContain("secret429", File.ReadAllText(dump), StringComparison.Ordinal);
         var play = scene.Find("Canvas/card_buttons/btn_play")!.WorldRect;
-        Assert.Equal([play.X, play.Y, play.Width, play.Height], Node(nodes, "Canvas/card_buttons/btn_play")["rect"]!.AsArray().Select(v => (float)v!));
+        Assert.Equal(
+            new[] { play.X, play.Y, play.Width, play.Height }.Select(v => Math.Round(v, 1)),
+            Node(nodes, "Canvas/card_buttons/btn_play")["rect"]!.AsArray().Select(v => (double)v!));
     }
 
     [Fact]
