@@ -94,7 +94,7 @@ internal sealed class CueServer : IDisposable
 
                 received.Enqueue(request);
                 var cue = cues.TryDequeue(out var next) ? next : Otherwise;
-                await cue.AnswerAsync(stream, stop.Token);
+                await cue.AnswerAsync(stream, request, stop.Token);
                 Interlocked.Increment(ref answered);
             }
             catch (Exception ex) when (ex is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
@@ -162,9 +162,16 @@ internal sealed record ReceivedRequest(string Method, string Target, IReadOnlyLi
 /// <summary>How the server answers one request.</summary>
 internal sealed class Cue
 {
-    private readonly Func<NetworkStream, CancellationToken, Task> answer;
+    private static readonly HttpClient Relay = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    private readonly Func<NetworkStream, ReceivedRequest, CancellationToken, Task> answer;
 
     private Cue(string name, Func<NetworkStream, CancellationToken, Task> answer)
+        : this(name, (stream, _, token) => answer(stream, token))
+    {
+    }
+
+    private Cue(string name, Func<NetworkStream, ReceivedRequest, CancellationToken, Task> answer)
     {
         Name = name;
         this.answer = answer;
@@ -195,7 +202,26 @@ internal sealed class Cue
         await Write(stream, 200, "application/json", text, token);
     });
 
-    public Task AnswerAsync(NetworkStream stream, CancellationToken token) => answer(stream, token);
+    /// <summary>Passes the request on to a real server ("http://host:port") and its answer back: a well-behaved proxy.</summary>
+    public static Cue Forward(string origin) => new("forwarded", async (stream, request, token) =>
+    {
+        using var message = new HttpRequestMessage(new HttpMethod(request.Method), origin.TrimEnd('/') + request.Target);
+        if (request.Method != "GET")
+        {
+            message.Content = new StringContent(request.Body, Encoding.UTF8, "application/json");
+        }
+
+        if (request.Header("authorization") is { } token2)
+        {
+            message.Headers.TryAddWithoutValidation("authorization", token2);
+        }
+
+        using var answer = await Relay.SendAsync(message, token);
+        var body = await answer.Content.ReadAsStringAsync(token);
+        await Write(stream, (int)answer.StatusCode, "application/json", body, token);
+    });
+
+    public Task AnswerAsync(NetworkStream stream, ReceivedRequest request, CancellationToken token) => answer(stream, request, token);
 
     public override string ToString() => Name;
 

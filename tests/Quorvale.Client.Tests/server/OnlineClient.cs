@@ -29,6 +29,7 @@ internal sealed class OnlineClient : IDisposable
 
     private readonly IDisposable binding;
     private readonly FileLog? fileLog;
+    private NotificationRecorder? recorder;
 
     /// <param name="apiUrl">The server's API base URL, ending in "/api/".</param>
     /// <param name="prefs">The stored values; pass the same store again to play a second start of the same install.</param>
@@ -90,6 +91,9 @@ internal sealed class OnlineClient : IDisposable
 
     /// <summary>Every notification posted so far, by name, in order.</summary>
     public List<string> Posted { get; } = [];
+
+    /// <summary>The payload of the n-th posted notification.</summary>
+    public object? PostedData(int n) => recorder!.Payloads[n];
 
     public void Step(int frames = 1)
     {
@@ -153,7 +157,7 @@ internal sealed class OnlineClient : IDisposable
             UIRootLayout.Build(scene);
             APIManager.Create(scene);
             var recorder = new SceneObject("PostedNames", scene);
-            recorder.AddComponent(new NotificationRecorder(Posted));
+            this.recorder = recorder.AddComponent(new NotificationRecorder(Posted));
             Runtime.Scenes.DontDestroyOnLoad(recorder);
         });
 
