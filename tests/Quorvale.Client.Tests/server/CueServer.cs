@@ -15,6 +15,7 @@ internal sealed class CueServer : IDisposable
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentQueue<Cue> cues = new();
+    private readonly ConcurrentDictionary<string, Cue> routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
     private readonly Task accepting;
     private int answered;
@@ -38,6 +39,16 @@ internal sealed class CueServer : IDisposable
 
     /// <summary>How many answers have been written in full.</summary>
     public int Answered => Volatile.Read(ref answered);
+
+    /// <summary>Answers every request whose path ends so with this cue, ahead of the queue and <see cref="Otherwise"/>.</summary>
+    public CueServer On(string pathEnd, Cue cue)
+    {
+        routes[pathEnd] = cue;
+        return this;
+    }
+
+    /// <summary>Requests that arrived for a path ending so.</summary>
+    public int CountOf(string pathEnd) => received.Count(r => r.Path.EndsWith(pathEnd, StringComparison.Ordinal));
 
     /// <summary>Answers the next request so (cues are used in the order given).</summary>
     public CueServer Then(Cue cue)
@@ -93,7 +104,8 @@ internal sealed class CueServer : IDisposable
                 }
 
                 received.Enqueue(request);
-                var cue = cues.TryDequeue(out var next) ? next : Otherwise;
+                var route = routes.FirstOrDefault(r => request.Path.EndsWith(r.Key, StringComparison.Ordinal)).Value;
+                var cue = route ?? (cues.TryDequeue(out var next) ? next : Otherwise);
                 await cue.AnswerAsync(stream, request, stop.Token);
                 Interlocked.Increment(ref answered);
             }
@@ -180,6 +192,9 @@ internal sealed class Cue
     public string Name { get; }
 
     public static Cue Json(string text, int status = 200) => Text(status, "application/json", text, "json " + status);
+
+    /// <summary>A 200 JSON answer made when the request arrives (to carry the time of that moment).</summary>
+    public static Cue Json(Func<string> text) => new("json", (stream, token) => Write(stream, 200, "application/json", text(), token));
 
     public static Cue Status(int status, string body = "{\"code\":1001,\"message\":\"server error\"}") => Text(status, "application/json", body, "status " + status);
 
