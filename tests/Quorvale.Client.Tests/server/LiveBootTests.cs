@@ -25,7 +25,7 @@ public sealed class LiveBootTests : IDisposable
     {
         var client = Client();
 
-        Assert.True(client.Boot());
+        Assert.True(client.StartFromLoadingScene());
         client.Settle();
 
         Assert.Equal(APIState.config, client.Api.state);
