@@ -9,6 +9,43 @@ internal static class ApiParameters
 {
     private const int MaxBodyBytes = 64 * 1024;
 
+    /// <summary>The longest query string read; the client's are a few hundred characters.</summary>
+    public const int MaxQueryLength = 16 * 1024;
+
+    private const string ItemKey = "quorvale.parameters";
+    private const string RefusalKey = "quorvale.parameters-refusal";
+
+    /// <summary>Parameters already read for this request (by the rate limits in front of the gate), or none; the
+    /// refusal again when they could not be read.</summary>
+    public static Dictionary<string, string>? Of(HttpContext http)
+    {
+        if (http.Items.TryGetValue(RefusalKey, out var refusal) && refusal is ApiException refused)
+        {
+            throw new ApiException(refused.Code, refused.Message);
+        }
+        return http.Items.TryGetValue(ItemKey, out var read) ? read as Dictionary<string, string> : null;
+    }
+
+    /// <summary>Reads the parameters once and keeps them with the request, for the gate behind.</summary>
+    public static async Task<Dictionary<string, string>> ReadOnceAsync(HttpContext http, bool isGet)
+    {
+        if (Of(http) is { } read)
+        {
+            return read;
+        }
+        try
+        {
+            var parameters = await ReadAsync(http.Request, isGet).ConfigureAwait(false);
+            http.Items[ItemKey] = parameters;
+            return parameters;
+        }
+        catch (ApiException refusal)
+        {
+            http.Items[RefusalKey] = refusal;
+            throw;
+        }
+    }
+
     public static async Task<Dictionary<string, string>> ReadAsync(HttpRequest request, bool isGet)
     {
         return isGet ? FromQuery(request.QueryString.Value) : await FromBodyAsync(request).ConfigureAwait(false);
@@ -21,6 +58,10 @@ internal static class ApiParameters
         {
             return result;
         }
+        if (query.Length > MaxQueryLength)
+        {
+            throw new ApiException(ApiCodes.MalformedParameter, "the query string is too long");
+        }
         foreach (var part in query.TrimStart('?').Split('&'))
         {
             if (part.Length == 0)
@@ -28,8 +69,8 @@ internal static class ApiParameters
                 continue;
             }
             var equals = part.IndexOf('=', StringComparison.Ordinal);
-            var key = Unescape(equals < 0 ? part : part[..equals]);
-            var value = equals < 0 ? "" : Unescape(part[(equals + 1)..]);
+            var key = Checked(Unescape(equals < 0 ? part : part[..equals]));
+            var value = equals < 0 ? "" : Checked(Unescape(part[(equals + 1)..]));
             if (!result.TryAdd(key, value))
             {
                 throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{key}\" is given twice");
@@ -72,6 +113,7 @@ internal static class ApiParameters
         }
         catch (JsonException)
         {
+            // Also invalid UTF-8: the reader checks every byte.
             throw new ApiException(ApiCodes.MalformedParameter, "the request body is not JSON");
         }
         using (document)
@@ -84,17 +126,48 @@ internal static class ApiParameters
             {
                 var value = member.Value.ValueKind switch
                 {
-                    JsonValueKind.String => member.Value.GetString()!,
+                    JsonValueKind.String => Checked(Text(member.Value)),
                     JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => member.Value.GetRawText(),
                     _ => throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{member.Name}\" must be a string"),
                 };
-                if (!result.TryAdd(member.Name, value))
+                if (!result.TryAdd(Checked(member.Name), value))
                 {
                     throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{member.Name}\" is given twice");
                 }
             }
         }
         return result;
+    }
+
+    /// <summary>A string member; an escaped half of a surrogate pair cannot be read as text.</summary>
+    private static string Text(JsonElement element)
+    {
+        try
+        {
+            return element.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ApiException(ApiCodes.MalformedParameter, "the request holds text that is not valid Unicode");
+        }
+    }
+
+    /// <summary>Text with a lone surrogate (an escaped half of a pair) is refused: it has no UTF-8 form, so it could
+    /// neither be signed as sent nor stored.</summary>
+    private static string Checked(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                throw new ApiException(ApiCodes.MalformedParameter, "the request holds text that is not valid Unicode");
+            }
+        }
+        return text;
     }
 
     private static string Unescape(string text)

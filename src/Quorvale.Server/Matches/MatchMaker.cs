@@ -28,7 +28,7 @@ internal sealed class MatchMaker
     public async Task<object> BeginAsync(ApiCall call)
     {
         var plan = Room(call.Json("room_params"));
-        var key = string.Concat(call.AccountId.ToString(System.Globalization.CultureInfo.InvariantCulture), ":", call.Signature);
+        var key = call.RequestKey;
         return await database.WriteAsync(async session =>
         {
             var gameId = await session.ScalarAsync("SELECT game_id FROM match_sides WHERE begin_key = @key", ("key", key)).ConfigureAwait(false);

@@ -114,7 +114,7 @@ internal sealed class RewardService
 
     private Task<object> ClaimAsync(ApiCall call, string kind, Func<AccountRow, Claim> decide, Func<AccountRow, object> answer)
     {
-        var requestKey = string.Concat(call.AccountId.ToString(CultureInfo.InvariantCulture), ":", call.Signature);
+        var requestKey = call.RequestKey;
         return database.WriteAsync(async session =>
         {
             var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);

@@ -160,7 +160,7 @@ internal sealed class WithdrawalService
         }
         var amount = Currency.Money.ToUnits(option.amount);
         var fee = Currency.Money.ToUnits(content.withdraw.withdraw_fee_amount);
-        var requestKey = string.Concat(call.AccountId.ToString(CultureInfo.InvariantCulture), ":", call.Signature);
+        var requestKey = call.RequestKey;
         var answer = await database.WriteAsync<object?>(async session =>
         {
             // The account row is taken first, so a twin of this request waits and then finds the cash-out made.

@@ -52,6 +52,9 @@ internal sealed class TestServer : IAsyncDisposable
             TimeProvider = clock,
             PasswordIterations = 1000,
             LogLevel = LogLevel.Warning,
+            // Every test player connects from 127.0.0.1, and the limits count real time while the tests move their own
+            // clock by hours; the tests of the limits ask for the real ones.
+            RateLimits = Unlimited(),
         };
         if (content is not null)
         {
@@ -73,10 +76,20 @@ internal sealed class TestServer : IAsyncDisposable
         }
     }
 
+    public static RateLimits Unlimited() => new()
+    {
+        LoginsPerAddress = 1_000_000,
+        LoginsPerAccount = 1_000_000,
+        PhoneCodesPerAddress = 1_000_000,
+        PhoneCodesPerAccount = 1_000_000,
+        MailsPerAddress = 1_000_000,
+        MailsPerAccount = 1_000_000,
+    };
+
     public SignedClient NewClient(string? udid = null)
     {
         udid ??= $"device-{Interlocked.Increment(ref devices)}-{Guid.NewGuid():N}";
-        return new SignedClient(Http, Server.ApiUrl, Server.AuthKey, udid);
+        return new SignedClient(Http, Server.ApiUrl, Server.AuthKey, udid, () => Now);
     }
 
     public async Task<TestPlayer> NewPlayerAsync(string? udid = null)
