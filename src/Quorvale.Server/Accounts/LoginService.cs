@@ -42,7 +42,8 @@ internal sealed class LoginService
             var account = await AccountStore.FindGuestAsync(session, device).ConfigureAwait(false);
             created = account is null;
             var id = account?.Id ?? await CreateAsync(session, device, call.Now).ConfigureAwait(false);
-            return await LoginAsync(session, id, call, upgrade, issueToken: true).ConfigureAwait(false);
+            // What a device says it held is believed only for the account this very request creates.
+            return await LoginAsync(session, id, call, created ? upgrade : null, issueToken: true).ConfigureAwait(false);
         }).ConfigureAwait(false);
         if (created)
         {
@@ -53,9 +54,10 @@ internal sealed class LoginService
 
     public async Task<object> AccountAsync(ApiCall call)
     {
-        var upgrade = UpgradeInfo.Parse(call.OptionalJson("upgrade_info"));
+        // Read to refuse a malformed one, never credited: the account exists already.
+        UpgradeInfo.Parse(call.OptionalJson("upgrade_info"));
         var account = await CheckCredentialsAsync(call.Text("email"), call.Text("password")).ConfigureAwait(false);
-        return await database.WriteAsync(session => LoginAsync(session, account.Id, call, upgrade, issueToken: true)).ConfigureAwait(false);
+        return await database.WriteAsync(session => LoginAsync(session, account.Id, call, upgrade: null, issueToken: true)).ConfigureAwait(false);
     }
 
     /// <summary>Logs in again with the token already held; the credentials sent beside it must still fit.</summary>
@@ -159,7 +161,7 @@ internal sealed class LoginService
         await AccountStore.SaveLoginDetailsAsync(session, accountId, call.OptionalText("timezone"), call.OptionalText("language"), call.OptionalText("device_info")).ConfigureAwait(false);
         if (upgrade is not null)
         {
-            await CreditUpgradeAsync(session, accountId, DeviceId(call), upgrade, call.Now).ConfigureAwait(false);
+            await CreditUpgradeAsync(session, accountId, upgrade, call.Now).ConfigureAwait(false);
         }
         var token = issueToken ? await TokenService.IssueAsync(session, accountId, call.Now).ConfigureAwait(false) : call.Token ?? "";
         var account = await AccountStore.RequireAsync(session, accountId).ConfigureAwait(false);
@@ -181,13 +183,14 @@ internal sealed class LoginService
         return id;
     }
 
-    /// <summary>Credits the balances a device reports from before its first login, once per device and within the
-    /// operator's limits.</summary>
-    private async Task CreditUpgradeAsync(DbSession session, long accountId, string device, UpgradeInfo upgrade, long now)
+    /// <summary>Credits the balances a device reports from before its first login to the account its login creates,
+    /// once, within the operator's limits: anyone can send any numbers, so by default only chips are taken (money and
+    /// bonus cash limits are 0).</summary>
+    private async Task CreditUpgradeAsync(DbSession session, long accountId, UpgradeInfo upgrade, long now)
     {
         var first = await session.ScalarAsync(
-            "INSERT INTO device_upgrades (device_id, account_id, created_at) VALUES (@device, @account, @now) ON CONFLICT (device_id) DO NOTHING RETURNING 1",
-            ("device", device), ("account", accountId), ("now", now)).ConfigureAwait(false);
+            "INSERT INTO account_upgrades (account_id, created_at) VALUES (@account, @now) ON CONFLICT (account_id) DO NOTHING RETURNING 1",
+            ("account", accountId), ("now", now)).ConfigureAwait(false);
         if (first is null)
         {
             return;
@@ -201,7 +204,7 @@ internal sealed class LoginService
         };
         foreach (var (currency, amount) in credits)
         {
-            await Ledger.ApplyAsync(session, accountId, currency, currency.ToUnits(amount), "upgrade", $"upgrade:{device}:{currency.Column()}", null, now).ConfigureAwait(false);
+            await Ledger.ApplyAsync(session, accountId, currency, currency.ToUnits(amount), "upgrade", $"upgrade:{accountId}:{currency.Column()}", null, now).ConfigureAwait(false);
         }
     }
 
