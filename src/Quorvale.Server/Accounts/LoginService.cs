@@ -92,8 +92,10 @@ internal sealed class LoginService
         }).ConfigureAwait(false);
     }
 
-    /// <summary>"merge/bind_email": bind 1 when the address is new and now belongs to this account (to be verified);
-    /// bind 0 with a fresh token of the account that already has the address, when the digest fits it.</summary>
+    /// <summary>"merge/bind_email": bind 1 when the address is not (yet) confirmed by any account: it waits on this
+    /// account until the player confirms it, and reserves nothing meanwhile — other accounts may bind it too, and the
+    /// first confirmation wins. Bind 0 with a fresh token of the account that has confirmed the address, when the
+    /// digest fits it.</summary>
     public async Task<object> BindEmailAsync(ApiCall call)
     {
         var email = call.Text("email").Trim();
@@ -123,7 +125,7 @@ internal sealed class LoginService
                     throw new ApiException(ApiCodes.EmailAlreadyBound, "this account already has an e-mail address");
                 }
                 await session.ExecuteAsync(
-                    "UPDATE accounts SET email = @email, email_key = @key, password_hash = @hash, email_validate = 0, guest_device = NULL WHERE id = @id",
+                    "UPDATE accounts SET pending_email = @email, pending_email_key = @key, pending_password_hash = @hash WHERE id = @id",
                     ("email", email), ("key", key), ("hash", hash), ("id", account.Id)).ConfigureAwait(false);
                 await progress.RecordOnceAsync(session, account, ProgressTracker.BindEmailQuest).ConfigureAwait(false);
                 var updated = await AccountStore.RequireAsync(session, account.Id).ConfigureAwait(false);
@@ -148,8 +150,12 @@ internal sealed class LoginService
 
     private async Task<AccountRow> CheckCredentialsAsync(string email, string digest)
     {
+        if (digest.Length > MaxDigest)
+        {
+            throw new ApiException(ApiCodes.AccountMissing, "no account with this e-mail address and password");
+        }
         var account = await database.ReadAsync(session => AccountStore.FindByEmailAsync(session, EmailAddress.Key(email))).ConfigureAwait(false);
-        if (account is null || digest.Length > MaxDigest || !PasswordHasher.Verify(digest, account.PasswordHash))
+        if (!passwords.VerifyOrBurn(digest, account?.PasswordHash) || account is null)
         {
             throw new ApiException(ApiCodes.AccountMissing, "no account with this e-mail address and password");
         }

@@ -86,8 +86,7 @@ public sealed class LoginTests
         await using var server = await TestServer.StartAsync(store);
         const string upgrade = """{"money":100,"chips":100000,"bonus_money":100}""";
         var bound = await server.NewPlayerAsync();
-        (await bound.Client.PostAsync("merge/bind_email", ("email", "upgrader@example.com"), ("password", "digest-u"))).Ok();
-        await new SandboxClient(server).ConfirmLatestMailAsync(bound, "upgrader@example.com");
+        await new SandboxClient(server).BindConfirmedAsync(bound, "upgrader@example.com", "digest-u");
 
         for (var i = 0; i < 5; i++)
         {
@@ -138,7 +137,7 @@ public sealed class LoginTests
     {
         await using var server = await TestServer.StartAsync(store);
         var player = await server.NewPlayerAsync();
-        (await player.Client.PostAsync("merge/bind_email", ("email", "kim@example.com"), ("password", "digest-1"))).Ok();
+        await new SandboxClient(server).BindConfirmedAsync(player, "kim@example.com", "digest-1");
         var other = server.NewClient();
 
         (await other.PostWithoutTokenAsync("user/login", [("email", "nobody@example.com"), ("password", "digest-1"), .. TestPlayer.LoginParameters])).Refused(1109);
@@ -153,7 +152,7 @@ public sealed class LoginTests
     {
         await using var server = await TestServer.StartAsync(store);
         var player = await server.NewPlayerAsync();
-        (await player.Client.PostAsync("merge/bind_email", ("email", "lee@example.com"), ("password", "d1"))).Ok();
+        await new SandboxClient(server).BindConfirmedAsync(player, "lee@example.com", "d1");
 
         var login = (await player.Client.PostAsync("user/auto_login", [.. TestPlayer.LoginParameters, ("email", "lee@example.com"), ("password", "d1")])).Ok();
         Assert.Equal(player.Client.Token, login["authorization"]!.GetValue<string>());

@@ -61,6 +61,13 @@ internal sealed partial class SandboxClient
         return response.StatusCode;
     }
 
+    /// <summary>Binds an address to the player's account and confirms it.</summary>
+    public async Task BindConfirmedAsync(TestPlayer player, string email, string digest)
+    {
+        (await player.Client.PostAsync("merge/bind_email", ("email", email), ("password", digest))).Ok();
+        Assert.Equal(HttpStatusCode.OK, await ConfirmLatestMailAsync(player, email));
+    }
+
     /// <summary>The six-digit code of the newest text to a phone.</summary>
     public async Task<string> LatestCodeAsync(string phone)
     {

@@ -14,6 +14,10 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>A Monday, 10:00 UTC (05:00 at the default day-change offset of UTC−5).</summary>
     public static readonly DateTimeOffset Start = new(2031, 1, 6, 10, 0, 0, TimeSpan.Zero);
 
+    /// <summary>Content of an operator who takes over a device's cash balances (up to $100) at its first login: the
+    /// quick way for a test to give a player cash.</summary>
+    public const string CashFromDevices = """{"upgrade_limits": {"chips": 100000, "money": 100, "bonus_money": 100}}""";
+
     private readonly string folder;
     private readonly string? postgres;
     private int devices;
