@@ -83,7 +83,7 @@ internal static class ApiParameters
     {
         if (request.ContentLength > MaxBodyBytes)
         {
-            throw new ApiException(ApiCodes.MalformedParameter, "the request body is too large");
+            throw await OversizedBody.RefuseAsync(request, "the request body is too large").ConfigureAwait(false);
         }
         using var buffer = new MemoryStream();
         var chunk = new byte[8192];
@@ -92,7 +92,7 @@ internal static class ApiParameters
         {
             if (buffer.Length + read > MaxBodyBytes)
             {
-                throw new ApiException(ApiCodes.MalformedParameter, "the request body is too large");
+                throw await OversizedBody.RefuseAsync(request, "the request body is too large").ConfigureAwait(false);
             }
             buffer.Write(chunk, 0, read);
         }
@@ -124,19 +124,32 @@ internal static class ApiParameters
             }
             foreach (var member in document.RootElement.EnumerateObject())
             {
+                var name = NameOf(member);
                 var value = member.Value.ValueKind switch
                 {
                     JsonValueKind.String => Checked(Text(member.Value)),
                     JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => member.Value.GetRawText(),
-                    _ => throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{member.Name}\" must be a string"),
+                    _ => throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{name}\" must be a string"),
                 };
-                if (!result.TryAdd(Checked(member.Name), value))
+                if (!result.TryAdd(name, value))
                 {
-                    throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{member.Name}\" is given twice");
+                    throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{name}\" is given twice");
                 }
             }
         }
         return result;
+    }
+
+    private static string NameOf(JsonProperty member)
+    {
+        try
+        {
+            return Checked(member.Name);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ApiException(ApiCodes.MalformedParameter, "the request holds text that is not valid Unicode");
+        }
     }
 
     /// <summary>A string member; an escaped half of a surrogate pair cannot be read as text.</summary>
@@ -156,18 +169,7 @@ internal static class ApiParameters
     /// neither be signed as sent nor stored.</summary>
     private static string Checked(string text)
     {
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-            }
-            else if (char.IsSurrogate(text[i]))
-            {
-                throw new ApiException(ApiCodes.MalformedParameter, "the request holds text that is not valid Unicode");
-            }
-        }
-        return text;
+        return UnicodeText.IsWellFormed(text) ? text : throw new ApiException(ApiCodes.MalformedParameter, "the request holds text that is not valid Unicode");
     }
 
     private static string Unescape(string text)
