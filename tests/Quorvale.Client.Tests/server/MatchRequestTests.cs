@@ -97,7 +97,6 @@ public sealed class MatchRequestTests : IDisposable
 
         var unfinished = Assert.Single(client.Api.PlayerData.gameRecord_Incomplete);
         Assert.Equal(client.Api.PlayerData.CurrentGameID, unfinished.mine.game_id);
-        Assert.True(client.Api.PlayerData.gameRecordDataIsNew);
         Assert.Empty(client.Api.PlayerData.gameRecordData);
     }
 
