@@ -101,6 +101,11 @@ internal static class SpriteCatalog
         Add(ui, "ui_lock", 96, 96, "locked room or feature", UiArt.Lock);
         Add(ui, "ui_dot", 40, 40, "red attention mark", UiArt.Dot);
 
+        const string loading = "Loading screen";
+        Add(loading, "load_bar_bg", 600, 64, "loading bar trough with a gold rim; its well, 576 × 38 at (12, 12), takes the fill", LoadingArt.BarBack);
+        Add(loading, "load_bar_fill", 576, 38, "striped gold fill of the loading bar, cut by the fill amount from the left", LoadingArt.BarFill);
+        Add(loading, "load_plate", 180, 76, "plate of the loading percentage; the text sits on its upper 62 px", LoadingArt.Plate);
+
         const string screens = "Backgrounds and logo";
         Add(screens, "bg_home", 720, 1280, "home and lobby background", BackgroundArt.Home);
         Add(screens, "bg_game", 720, 1280, "game background, calmer and darker behind the board", BackgroundArt.Game);
