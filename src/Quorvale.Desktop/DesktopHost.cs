@@ -100,6 +100,7 @@ internal sealed class DesktopHost : IDisposable
             Runtime.Log.Write(LogLevel.Warning, "No display found: running headless.");
         }
 
+        using var signals = QuitSignals.Watch(Runtime);
         Runtime.Scenes.LoadScene(StartScene);
         return windowed ? RunWindowed() : RunHeadless();
     }

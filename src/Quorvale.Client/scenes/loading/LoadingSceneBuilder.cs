@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvale.Client.Framework;
+using Quorvale.Client.Server;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
 using Quorvale.Platform.UI;
@@ -41,6 +42,9 @@ public static class LoadingSceneBuilder
         status.Owner.LocalPosition = new Vector2(0, BarY - 70);
 
         _ = new SceneObject("SoundManager", scene).AddComponent<SoundManager>();
+
+        // The session manager outlives this scene; a reconnection finds the one made at start-up and reuses it.
+        APIManager.Create(scene);
         UIRootLayout.Build(scene);
         new SceneObject("LoadManager", scene).AddComponent(manager);
     }
