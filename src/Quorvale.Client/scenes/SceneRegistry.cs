@@ -13,5 +13,6 @@ public static class SceneRegistry
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(DialogsScene.Name, DialogsScene.Build);
         runtime.Scenes.Register(Game.GameSceneBuilder.SceneName, Game.GameSceneBuilder.Build);
+        runtime.Scenes.Register(Home.HomeSceneBuilder.SceneName, Home.HomeSceneBuilder.Build);
     }
 }
