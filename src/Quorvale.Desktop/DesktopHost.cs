@@ -51,6 +51,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         ClientSettings.Install(Runtime, settings);
+        Standins.DesktopStandins.Install(Runtime);
         if (options.Script is { } scriptPath)
         {
             script = InputScript.Parse(File.ReadAllText(scriptPath));

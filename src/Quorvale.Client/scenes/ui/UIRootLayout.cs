@@ -24,6 +24,7 @@ public static class UIRootLayout
     [
         Game.GameCompleteLayout.Build,
         GameSettingLayout.Build,
+        NotLocationPermissLayout.Build,
         WaitingMsgBoxLayout.Build,
         MessageBoxLayout.Build,
         WaitingLayout.Build,
