@@ -73,18 +73,18 @@ internal static class LobbyArt
         Gfx.Outline(canvas, chevron, Palette.Gold, w * 0.14f);
     }
 
-    /// <summary>A shop card: a candy body (green, or red for a bonus offer) with a stack of banknotes on it.</summary>
+    /// <summary>A shop card: a candy body (green, or red for a bonus offer) with banknotes on the left and a dark band below for the bonus line.</summary>
     public static void ShopCard(SKCanvas canvas, int w, int h, bool bonus)
     {
         var color = bonus ? Palette.Red : Gfx.Hex("#22C268");
         var rect = new SKRect(8, 6, w - 8, h - 16);
         using var body = Gfx.RoundRect(rect, 28);
         Bevel.Candy(canvas, body, color, depth: 7f, gloss: 0.6f);
-        using var band = Gfx.RoundRect(new SKRect(rect.Left + 14, rect.Bottom - 66, rect.Right - 14, rect.Bottom - 14), 20);
+        using var band = Gfx.RoundRect(new SKRect(rect.Left + 12, rect.Bottom - 54, rect.Right - 12, rect.Bottom - 10), 18);
         Bevel.Inset(canvas, band, Gfx.Darker(color, 0.5f));
         canvas.Save();
-        canvas.Translate(rect.MidX - 52, rect.Top + 10);
-        CurrencyArt.Cash(canvas, 104, 104);
+        canvas.Translate(rect.Left + 6, rect.Top + 4);
+        CurrencyArt.Cash(canvas, 108, 108);
         canvas.Restore();
     }
 

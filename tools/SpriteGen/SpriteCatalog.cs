@@ -112,8 +112,8 @@ internal static class SpriteCatalog
         Add(lobby, "section_bar", 660, 84, "title bar of a collapsible room section", LobbyArt.SectionBar);
         Add(lobby, "ui_arrow_open", 40, 40, "section arrow of an open section (pointing down)", (c, w, h) => LobbyArt.Arrow(c, w, h, open: true));
         Add(lobby, "ui_arrow_closed", 40, 40, "section arrow of a collapsed section (pointing up)", (c, w, h) => LobbyArt.Arrow(c, w, h, open: false));
-        Add(lobby, "shop_card_green", 300, 250, "shop deposit package", (c, w, h) => LobbyArt.ShopCard(c, w, h, bonus: false));
-        Add(lobby, "shop_card_red", 300, 250, "shop deposit package with a bonus", (c, w, h) => LobbyArt.ShopCard(c, w, h, bonus: true));
+        Add(lobby, "shop_card_green", 320, 196, "shop deposit package", (c, w, h) => LobbyArt.ShopCard(c, w, h, bonus: false));
+        Add(lobby, "shop_card_red", 320, 196, "shop deposit package with a bonus", (c, w, h) => LobbyArt.ShopCard(c, w, h, bonus: true));
         Add(lobby, "icon_menu", 88, 88, "the lobby menu button", LobbyArt.MenuIcon);
         Add(lobby, "icon_calendar", 104, 104, "the seven-day login reward button", LobbyArt.Calendar);
         Add(lobby, "icon_exchange", 104, 104, "the exchange-chips button", LobbyArt.Exchange);
