@@ -139,4 +139,26 @@ internal static class LobbyArt
             Gfx.Draw(canvas, head, SKColors.White);
         }
     }
+
+    /// <summary>The back button of a sub-page: a round blue button with a white chevron pointing left.</summary>
+    public static void Back(SKCanvas canvas, int w, int h)
+    {
+        var c = w / 2f;
+        var r = w * 0.4f;
+        using var disc = Gfx.Circle(c, c - 2, r);
+        Gfx.Outline(canvas, disc, SKColors.White, 5f);
+        Bevel.Candy(canvas, disc, Palette.Blue, depth: 3f);
+        using var chevron = Gfx.Build(p =>
+        {
+            p.MoveTo(c + (r * 0.18f), c - 2 - (r * 0.42f));
+            p.LineTo(c - (r * 0.26f), c - 2);
+            p.LineTo(c + (r * 0.18f), c - 2 + (r * 0.42f));
+        });
+        using (var shadow = Gfx.Offset(chevron, 0, 2))
+        {
+            Gfx.Outline(canvas, shadow, Gfx.WithAlpha(Gfx.Hex("#0B2A78"), 0.8f), r * 0.26f);
+        }
+
+        Gfx.Outline(canvas, chevron, SKColors.White, r * 0.24f);
+    }
 }

@@ -116,6 +116,7 @@ internal static class SpriteCatalog
         Add(lobby, "shop_card_red", 320, 196, "shop deposit package with a bonus", (c, w, h) => LobbyArt.ShopCard(c, w, h, bonus: true));
         Add(lobby, "icon_menu", 88, 88, "the lobby menu button", LobbyArt.MenuIcon);
         Add(lobby, "icon_calendar", 104, 104, "the seven-day login reward button", LobbyArt.Calendar);
+        Add(lobby, "ui_back", 72, 72, "round back button of a sub-page", LobbyArt.Back);
         Add(lobby, "icon_exchange", 104, 104, "the exchange-chips button", LobbyArt.Exchange);
 
         const string screens = "Backgrounds and logo";

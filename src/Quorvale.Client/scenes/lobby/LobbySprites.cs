@@ -28,6 +28,8 @@ public static class LobbySprites
     public static readonly Sprite HeadFrame = new("sprites/head_frame", 128, 128);
     public static readonly Sprite Trophy = new("sprites/ui_trophy", 128, 128);
     public static readonly Sprite Hand = new("sprites/ui_hand", 128, 128);
+    public static readonly Sprite Close = new("sprites/ui_close", 72, 72);
+    public static readonly Sprite ArrowBack = new("sprites/ui_back", 72, 72);
 
     /// <summary>The head pictures, by head index.</summary>
     public static IReadOnlyList<Sprite> Heads() =>

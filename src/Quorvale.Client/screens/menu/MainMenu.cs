@@ -14,8 +14,12 @@ public sealed class MainMenu : Component
     /// <summary>The new-player guide layer ("GuideCanvas"); hidden when the screen is created.</summary>
     public SceneObject? guideCanvas;
 
-    /// <summary>Starts the home scene's music.</summary>
-    protected override void Start() => SoundManager.Instance?.CheckOutBgm(false);
+    /// <summary>Starts the home scene's music and shows the player and the balances on the top bar.</summary>
+    protected override void Start()
+    {
+        SoundManager.Instance?.CheckOutBgm(false);
+        UIManager.Instance?.GetSubPanel<TopPanelUI>()?.OpenUI();
+    }
 
     protected override void Awake()
     {
@@ -33,12 +37,13 @@ public sealed class MainMenu : Component
         }
         else if (UIManager.Instance?.GetSubPanel<GameLobbyUI>() is { } lobby)
         {
+            UIManager.Instance.GetSubPanel<TopPanelUI>()?.CloseUI();
             lobby.OpenUI(true);
             lobby.SelectMatchPage();
         }
 
         SoundManager.Instance?.PlaybtnSfx();
-        LobbyRoutes.Of(Runtime).TrackPlay();
+        LobbyRoutes.Of(Runtime).Track("ClickToPlayGame", 0);
     }
 
     /// <summary>The guide layer's button: the guide hides and the new player's details screen opens.</summary>
