@@ -1,0 +1,61 @@
+using Quorvale.Client.Framework;
+using Quorvale.Client.UI;
+using Quorvale.Client.Wallet;
+using Quorvale.Platform;
+using Quorvale.Platform.Scenes;
+
+namespace Quorvale.Client.Services;
+
+/// <summary>Starts the outside services once per client: analytics, attribution, crash reports, push and the native plugin.</summary>
+public sealed class SDKManagers : Component
+{
+    public const string ObjectName = "_SDKManagers";
+
+    public bool isInit;
+
+    /// <summary>The one instance of the current client; created on a persistent "_SDKManagers" object when none exists.</summary>
+    public static SDKManagers Instance
+    {
+        get
+        {
+            var slot = RuntimeSlot<SDKManagers, SDKManagers>.Of(Runtime.Current);
+            if (slot.Value is not { IsDestroyed: false })
+            {
+                var runtime = Runtime.Current;
+                var holder = new SceneObject(ObjectName, runtime.Scenes.ActiveScene);
+                runtime.Scenes.DontDestroyOnLoad(holder);
+                slot.Value = holder.AddComponent<SDKManagers>();
+            }
+
+            return slot.Value;
+        }
+    }
+
+    /// <summary>Lets the UI manager start the services when it starts.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        UIHooks.Of(runtime).StartSdks = () => Instance.Init();
+    }
+
+    public void Init()
+    {
+        if (isInit)
+        {
+            return;
+        }
+
+        isInit = true;
+        GameDeviceInfo.InitIDFA();
+        FireBaseTool.Init();
+        var attribution = AppsFlayerTool.Instance ?? Owner.AddComponent<AppsFlayerTool>();
+        attribution.Setup();
+        BuglyTool.Init();
+        OnesingleTool.Init();
+        NativeToolManager.Instance?.Setup();
+        GameLog.Log("all outside services started");
+        MainThreadManager.Instance?.Init();
+        GameData.SetUserLastLoginTime();
+        TrackerManager.OpenApp();
+    }
+}
