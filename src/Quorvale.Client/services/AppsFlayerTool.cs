@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvale.Client.Framework;
+using Quorvale.Client.Server;
 
 namespace Quorvale.Client.Services;
 
@@ -63,9 +64,8 @@ public sealed class AppsFlayerTool : Singleton<AppsFlayerTool>
             return;
         }
 
-        var hooks = ServiceHooks.Of(Runtime);
-        hooks.SetOrganic?.Invoke(1, data.af_status, data.media_source);
-        hooks.PostFlyerID?.Invoke();
+        // Storing the status also reports the attribution ids to the server.
+        APIManager.Instance?.PlayerData.SetOrganic(1, data.af_status, data.media_source);
     }
 
     public void didReceiveConversionDataWithError(string error) => GameLog.Log("conversion data error: " + error);

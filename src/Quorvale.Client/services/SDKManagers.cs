@@ -1,4 +1,5 @@
 using Quorvale.Client.Framework;
+using Quorvale.Client.Server;
 using Quorvale.Client.UI;
 using Quorvale.Client.Wallet;
 using Quorvale.Platform;
@@ -46,6 +47,7 @@ public sealed class SDKManagers : Component
         }
 
         isInit = true;
+        ConnectSession();
         GameDeviceInfo.InitIDFA();
         FireBaseTool.Init();
         var attribution = AppsFlayerTool.Instance ?? Owner.AddComponent<AppsFlayerTool>();
@@ -57,5 +59,36 @@ public sealed class SDKManagers : Component
         MainThreadManager.Instance?.Init();
         GameData.SetUserLastLoginTime();
         TrackerManager.OpenApp();
+    }
+
+    /// <summary>The session's answers carry events and push tags, and its game requests count as usage events.</summary>
+    private void ConnectSession()
+    {
+        var hooks = ServerHooks.Of(Runtime);
+        hooks.SendEvent = name => EventReportTool.SendEvent(name);
+        hooks.SetPushTag = (key, value) => ServiceKits.Of(Runtime).Push?.SendTag(key, value);
+        hooks.StartGame = TrackerManager.StartGame;
+        hooks.TutorialGame = entered =>
+        {
+            if (entered)
+            {
+                TrackerManager.TutorialGameEnter();
+            }
+            else
+            {
+                TrackerManager.TutorialGameComplete();
+            }
+        };
+        hooks.BattleGame = (entered, roomId) =>
+        {
+            if (entered)
+            {
+                TrackerManager.BattleEnter(roomId);
+            }
+            else
+            {
+                TrackerManager.BattleComplete(roomId);
+            }
+        };
     }
 }

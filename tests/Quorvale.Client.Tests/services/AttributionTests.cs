@@ -1,4 +1,5 @@
 using Quorvale.Client.Framework;
+using Quorvale.Client.Server;
 using Quorvale.Client.Services;
 
 namespace Quorvale.Client.Tests.Services;
@@ -6,7 +7,6 @@ namespace Quorvale.Client.Tests.Services;
 /// <summary>The desktop attribution answers organic with an id of the install; purchases report the revenue after fees.</summary>
 public sealed class AttributionTests : IDisposable
 {
-    private readonly List<string> calls = [];
     private DesktopServicesClient client = new();
 
     public void Dispose() => client.Dispose();
@@ -16,7 +16,8 @@ public sealed class AttributionTests : IDisposable
     {
         Start();
         var id = GameTool.GetAppsFlyerId();
-        Assert.Equal(["organic 1 Organic ", "post ids"], calls);
+        Assert.Equal("Organic", Player.AppsFlyerOrganic);
+        Assert.Equal("Organic", Player.organic);
         Assert.Matches("^[0-9]{13}-[0-9]{9}$", id);
 
         var root = client.Root;
@@ -53,35 +54,37 @@ public sealed class AttributionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"af_status":"organic","media_source":"ads"}""", "organic 1 organic ads")]
-    [InlineData("""{"af_status":"Non-organic","media_source":null}""", "organic 1 Non-organic ")]
-    public void ConversionDataIsHandedOnAsItCame(string data, string expected)
+    [InlineData("""{"af_status":"organic","media_source":"ads"}""", "organic", "Organic", "ads")]
+    [InlineData("""{"af_status":"Non-organic","media_source":null}""", "Non-organic", "Non-organic", "")]
+    [InlineData("""{"af_status":"non-organic"}""", "non-organic", "Organic", "")]
+    public void OnlyTheExactNonOrganicStatusCountsAsNonOrganic(string data, string status, string organic, string media)
     {
         Start();
-        calls.Clear();
 
         AppsFlayerTool.Instance!.didReceiveConversionData(data);
 
-        Assert.Equal([expected, "post ids"], calls);
+        Assert.Equal(status, Player.AppsFlyerOrganic);
+        Assert.Equal(organic, Player.organic);
+        Assert.Equal(media, Player.media_source);
     }
 
     [Fact]
     public void ConversionDataThatIsNotJsonChangesNothing()
     {
         Start();
-        calls.Clear();
+        AppsFlayerTool.Instance!.didReceiveConversionData("""{"af_status":"Non-organic"}""");
 
         AppsFlayerTool.Instance!.didReceiveConversionData("<html>oops</html>");
 
-        Assert.Empty(calls);
+        Assert.Equal("Non-organic", Player.organic);
         Assert.Contains(client.Log.Messages, m => m.StartsWith("conversion data is not JSON", StringComparison.Ordinal));
     }
 
+    private static ServerPlayerData Player => APIManager.Instance!.PlayerData;
+
     private void Start()
     {
-        var hooks = ServiceHooks.Of(client.Runtime);
-        hooks.SetOrganic = (source, status, media) => calls.Add($"organic {source} {status} {media}");
-        hooks.PostFlyerID = () => calls.Add("post ids");
+        APIManager.Create(client.Runtime.Scenes.ActiveScene);
         SDKManagers.Instance.Init();
         client.Step(2);
     }
