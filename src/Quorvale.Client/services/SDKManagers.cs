@@ -55,6 +55,11 @@ public sealed class SDKManagers : Component
         BuglyTool.Init();
         OnesingleTool.Init();
         NativeToolManager.Instance?.Setup();
+        if (NetworkManager.Instance is null)
+        {
+            Owner.AddComponent<NetworkManager>();
+        }
+
         GameLog.Log("all outside services started");
         MainThreadManager.Instance?.Init();
         GameData.SetUserLastLoginTime();

@@ -51,6 +51,22 @@ internal sealed class DesktopServicesClient : IDisposable
         }
     }
 
+    /// <summary>Steps frames until the condition holds, giving real transfers time between frames; fails after a long bound.</summary>
+    public void StepUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException("the condition never held");
+            }
+
+            Step();
+            Thread.Sleep(2);
+        }
+    }
+
     /// <summary>The events of the analytics file, in order.</summary>
     public List<string> AnalyticsEvents() => JsonLines(Folder.AnalyticsFile).Select(l => (string)l["event"]!).ToList();
 
