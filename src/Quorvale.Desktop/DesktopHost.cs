@@ -51,7 +51,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         ClientSettings.Install(Runtime, settings);
-        Standins.DesktopStandins.Install(Runtime);
+        Standins.DesktopStandins.Install(Runtime, Folder, files.Crash);
         if (options.Script is { } scriptPath)
         {
             script = InputScript.Parse(File.ReadAllText(scriptPath));
@@ -62,8 +62,12 @@ internal sealed class DesktopHost : IDisposable
 
     public DataFolder Folder { get; }
 
-    /// <summary>Writes a crash report for an exception that escaped everything else.</summary>
-    public void ReportCrash(Exception ex) => files.Crash.Write(ex, "unhandled");
+    /// <summary>Writes a crash report for an exception that escaped everything else, and keeps the stored values.</summary>
+    public void ReportCrash(Exception ex)
+    {
+        files.Crash.Write(ex, "unhandled");
+        files.Prefs.Save();
+    }
 
     public Runtime Runtime { get; }
 

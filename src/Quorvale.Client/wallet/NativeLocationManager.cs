@@ -1,4 +1,5 @@
 using Quorvale.Client.Framework;
+using Quorvale.Client.Server;
 using Quorvale.Client.UI;
 using static Quorvale.Client.Wallet.NativeRequestModel;
 using static Quorvale.Client.Wallet.NativeResponseModel;
@@ -24,6 +25,13 @@ public sealed class NativeLocationManager : NativeBridgeManager<NativeLocationMa
     public CLPlacemark? LocationCLPlacemark => locationCLPlacemark;
 
     public string LocationCLPlacemarkJsonStr => str_locationCLP;
+
+    /// <summary>The session's cash-play check reads the place from here.</summary>
+    protected override void Awake()
+    {
+        ServerHooks.Of(Runtime).Placemark = () =>
+            locationCLPlacemark is { } place ? (place.administrativeArea, place.ISOcountryCode) : null;
+    }
 
     /// <summary>Asks the plugin for a location fix and its place.</summary>
     public override void Setup()

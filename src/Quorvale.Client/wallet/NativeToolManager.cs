@@ -1,4 +1,5 @@
 using Quorvale.Client.Framework;
+using Quorvale.Client.Server;
 using static Quorvale.Client.Wallet.NativeRequestModel;
 using static Quorvale.Client.Wallet.NativeResponseModel;
 
@@ -19,11 +20,26 @@ public sealed class NativeToolManager : NativeBridgeManager<NativeToolManager>
 
     public bool RedeemSdkInitSuccess;
 
-    /// <summary>Asks the balance again once the redeem screen closes; the session sets it.</summary>
-    public static Action? RedeemClosedHandler
+    /// <summary>Lets the session set the redeem service up after every login.</summary>
+    public override void Setup()
     {
-        get => WalletHooks.Current.RedeemClosed;
-        set => WalletHooks.Current.RedeemClosed = value;
+        ServerHooks.Of(Runtime).InitRedeemSdk = InitRedeemSdk;
+    }
+
+    /// <summary>Sets the redeem service up for the logged-in player.</summary>
+    public void InitRedeemSdk()
+    {
+        if (APIManager.Instance is not { } session)
+        {
+            return;
+        }
+
+        IOSSetupRedeem(new RedeemParams
+        {
+            sdk = ConstantsTool.RedeemKey(),
+            userId = session.PlayerData.PlayerID.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            debug = ConstantsTool.IsTest_Deposit ? 1 : 0,
+        });
     }
 
     public void RegistCreditCardSucCallBack(Action cb) => m_callback_CreditCardSucceeded.Add(cb);
@@ -119,7 +135,8 @@ public sealed class NativeToolManager : NativeBridgeManager<NativeToolManager>
     {
     }
 
-    public void OniOSRedeemClosed() => RedeemClosedHandler?.Invoke();
+    /// <summary>The redeem screen has closed: its payouts may have changed the balance.</summary>
+    public void OniOSRedeemClosed() => APIManager.Instance?.GetUserBalance();
 
     private static void Call(List<Action> callbacks)
     {

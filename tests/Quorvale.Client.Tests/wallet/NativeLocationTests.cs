@@ -1,4 +1,5 @@
 using Quorvale.Client.Framework;
+using Quorvale.Client.Server;
 using Quorvale.Client.Tests.UI;
 using Quorvale.Client.Wallet;
 using Quorvale.Desktop.Standins;
@@ -37,6 +38,23 @@ public sealed class NativeLocationTests : IDisposable
         {
             Assert.Contains(area, location.LocationCLPlacemarkJsonStr, StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("{}", true)]
+    [InlineData("""{"location_region": "Arizona"}""", false)]
+    [InlineData("""{"location_region": "none"}""", false)]
+    [InlineData("""{"location_permission": "denied"}""", false)]
+    public void TheSessionsCashCheckSeesTheDesktopPlace(string settings, bool cashAllowed)
+    {
+        var location = WithDesktopPlugin(settings);
+        var session = APIManager.Create(client.Runtime.Scenes.ActiveScene);
+        session.ConfigMgr.Init(System.Text.Json.Nodes.JsonNode.Parse("""{"not_available_states": ["Arizona", "Tennessee"]}"""));
+        Assert.False(session.ConfigMgr.IsValidForMoney());
+
+        AskForPlace(location);
+
+        Assert.Equal(cashAllowed, session.ConfigMgr.IsValidForMoney());
     }
 
     [Fact]
