@@ -20,8 +20,8 @@ namespace Quorvale.Platform.Automation;
 /// <remarks>
 /// The stepping operations (<see cref="Tap"/>, <see cref="Type"/>, <see cref="WaitFor"/>) run frames through
 /// the step given to the constructor, by default one 1/60 s <see cref="Runtime.Step"/> of a manual clock.
-/// A host that runs its own frames uses <see cref="Find"/>, <see cref="TapPoint"/> and <see cref="IsFocused"/>
-/// and queues the input itself.
+/// A host that runs its own frames calls <see cref="Find"/>, <see cref="Press"/>, <see cref="Release"/> and
+/// <see cref="TypeInto"/> a frame apart itself.
 /// </remarks>
 public sealed class UiDriver
 {
@@ -29,6 +29,9 @@ public sealed class UiDriver
     public const double DefaultTimeout = 5;
 
     private const int MaxListed = 6;
+
+    // The dump is a file for people and tools, never embedded in a page: keep its characters readable.
+    private static readonly JsonWriterOptions DumpOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly UiWalker walker;
     private readonly Action step;
@@ -68,38 +71,23 @@ public sealed class UiDriver
     /// </summary>
     public string Dump()
     {
+        // One node per line: readable in a bug report and easy to search, still one JSON document.
+        var text = new StringBuilder("[");
         using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        var first = true;
+        foreach (var node in Nodes())
         {
-            json.WriteStartArray();
-            foreach (var node in Nodes())
+            stream.SetLength(0);
+            using (var json = new Utf8JsonWriter(stream, DumpOptions))
             {
-                json.WriteStartObject();
-                json.WriteString("path", node.Path);
-                json.WriteString("name", node.Name);
-                if (node.Text is null)
-                {
-                    json.WriteNull("text");
-                }
-                else
-                {
-                    json.WriteString("text", node.Text);
-                }
-
-                json.WriteStartArray("rect");
-                json.WriteNumberValue(Math.Round(node.Rect.X, 1));
-                json.WriteNumberValue(Math.Round(node.Rect.Y, 1));
-                json.WriteNumberValue(Math.Round(node.Rect.Width, 1));
-                json.WriteNumberValue(Math.Round(node.Rect.Height, 1));
-                json.WriteEndArray();
-                json.WriteBoolean("interactable", node.Interactable);
-                json.WriteEndObject();
+                WriteNode(json, node);
             }
 
-            json.WriteEndArray();
+            text.Append(first ? "\n  " : ",\n  ").Append(Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length));
+            first = false;
         }
 
-        return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
+        return text.Append(first ? "]\n" : "\n]\n").ToString();
     }
 
     /// <summary>Writes <see cref="Dump"/> to <paramref name="file"/>, replacing it.</summary>
@@ -190,39 +178,54 @@ public sealed class UiDriver
     public SceneObject Tap(string path)
     {
         var node = Find(path);
-        var at = TapPoint(node);
-        Runtime.Input.PointerDown(at);
+        var at = Press(node);
         step();
-        Runtime.Input.PointerUp(at);
+        Release(at);
         step();
         return node;
     }
 
     /// <summary>
-    /// Taps the input field <paramref name="path"/> names, moves the caret to the end and types
-    /// <paramref name="words"/> through the text input, one frame. Throws when the tap did not give the field
-    /// the focus (something covers it, or it is not an enabled input field).
+    /// Taps the input field <paramref name="path"/> names, then moves the caret to the end and types
+    /// <paramref name="words"/> through the text input in one more frame. Throws when the tap did not give the
+    /// field the focus (something covers it, or it is not an enabled input field).
     /// </summary>
     public SceneObject Type(string path, string words)
     {
         ArgumentNullException.ThrowIfNull(words);
-        var node = Find(path);
+        var node = Tap(path);
+        TypeInto(node, words);
+        step();
+        return node;
+    }
+
+    /// <summary>Queues a pointer press at <see cref="TapPoint"/> of <paramref name="node"/> for the next frame and returns the point.</summary>
+    public Vector2 Press(SceneObject node)
+    {
         var at = TapPoint(node);
-        var hit = Runtime.Input.RaycastTop(at);
         Runtime.Input.PointerDown(at);
-        step();
-        Runtime.Input.PointerUp(at);
-        step();
+        return at;
+    }
+
+    /// <summary>Queues the release of a <see cref="Press"/> for the next frame.</summary>
+    public void Release(Vector2 at) => Runtime.Input.PointerUp(at);
+
+    /// <summary>
+    /// Queues, for the next frame, the End key and <paramref name="words"/> for <paramref name="node"/>, which a
+    /// tap must already have focused; throws saying why when it has not the focus.
+    /// </summary>
+    public void TypeInto(SceneObject node, string words)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(words);
         if (!IsFocused(node))
         {
-            throw new UiDriverException(FocusMessage(node, hit));
+            throw new UiDriverException(FocusMessage(node, Runtime.Input.RaycastTop(TapPoint(node))));
         }
 
         Runtime.Input.KeyDown(Key.End);
         Runtime.Input.KeyUp(Key.End);
         Runtime.Input.TextInput(words);
-        step();
-        return node;
     }
 
     /// <summary>
@@ -257,6 +260,30 @@ public sealed class UiDriver
                 throw new InvalidOperationException("The driver's frame step did not move the runtime's clock.");
             }
         }
+    }
+
+    private static void WriteNode(Utf8JsonWriter json, UiNode node)
+    {
+        json.WriteStartObject();
+        json.WriteString("path", node.Path);
+        json.WriteString("name", node.Name);
+        if (node.Text is null)
+        {
+            json.WriteNull("text");
+        }
+        else
+        {
+            json.WriteString("text", node.Text);
+        }
+
+        json.WriteStartArray("rect");
+        json.WriteNumberValue(Math.Round(node.Rect.X, 1));
+        json.WriteNumberValue(Math.Round(node.Rect.Y, 1));
+        json.WriteNumberValue(Math.Round(node.Rect.Width, 1));
+        json.WriteNumberValue(Math.Round(node.Rect.Height, 1));
+        json.WriteEndArray();
+        json.WriteBoolean("interactable", node.Interactable);
+        json.WriteEndObject();
     }
 
     /// <summary>The text a node shows itself: an input field's content (masked for passwords) or a label without its tags.</summary>
