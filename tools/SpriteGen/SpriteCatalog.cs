@@ -119,6 +119,11 @@ internal static class SpriteCatalog
         Add(lobby, "ui_back", 72, 72, "round back button of a sub-page", LobbyArt.Back);
         Add(lobby, "icon_exchange", 104, 104, "the exchange-chips button", LobbyArt.Exchange);
 
+        const string loading = "Loading screen";
+        Add(loading, "load_bar_bg", 600, 64, "loading bar trough with a gold rim; its well, 576 × 38 at (12, 12), takes the fill", LoadingArt.BarBack);
+        Add(loading, "load_bar_fill", 576, 38, "striped gold fill of the loading bar, cut by the fill amount from the left", LoadingArt.BarFill);
+        Add(loading, "load_plate", 180, 76, "plate of the loading percentage; the text sits on its upper 62 px", LoadingArt.Plate);
+
         const string screens = "Backgrounds and logo";
         Add(screens, "bg_home", 720, 1280, "home and lobby background", BackgroundArt.Home);
         Add(screens, "bg_game", 720, 1280, "game background, calmer and darker behind the board", BackgroundArt.Game);
