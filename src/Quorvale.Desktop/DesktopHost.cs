@@ -5,6 +5,7 @@ using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Scripting;
 using Quorvale.Desktop.Window;
 using Quorvale.Platform;
+using Quorvale.Platform.Automation;
 using Quorvale.Platform.Logging;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Resources;
@@ -21,8 +22,8 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly DesktopOptions options;
     private readonly ManualClock? manualClock;
-    private readonly InputScript? script;
-    private readonly List<ScriptStep> dueSteps = [];
+    private readonly ScriptRunner? script;
+    private readonly string? scriptError;
     private readonly FileServices files;
     private readonly RaylibAudio? audio;
     private readonly bool windowed;
@@ -54,9 +55,17 @@ internal sealed class DesktopHost : IDisposable
 
         connection = ServerConnection.Open(settings, options.Join, Folder, files.Log);
         ClientSettings.Install(Runtime, connection.Settings);
+        Standins.DesktopStandins.Install(Runtime, Folder, files.Crash);
         if (options.Script is { } scriptPath)
         {
-            script = InputScript.Parse(File.ReadAllText(scriptPath));
+            try
+            {
+                script = new ScriptRunner(InputScript.Load(scriptPath), Runtime);
+            }
+            catch (FormatException ex)
+            {
+                scriptError = ex.Message;
+            }
         }
 
         SceneCatalog.RegisterAll(Runtime);
@@ -64,8 +73,12 @@ internal sealed class DesktopHost : IDisposable
 
     public DataFolder Folder { get; }
 
-    /// <summary>Writes a crash report for an exception that escaped everything else.</summary>
-    public void ReportCrash(Exception ex) => files.Crash.Write(ex, "unhandled");
+    /// <summary>Writes a crash report for an exception that escaped everything else, and keeps the stored values.</summary>
+    public void ReportCrash(Exception ex)
+    {
+        files.Crash.Write(ex, "unhandled");
+        files.Prefs.Save();
+    }
 
     public Runtime Runtime { get; }
 
@@ -80,6 +93,12 @@ internal sealed class DesktopHost : IDisposable
         if (connection.Problem is { } problem)
         {
             Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        if (scriptError is not null)
+        {
+            Console.Error.WriteLine(scriptError);
             return 2;
         }
 
@@ -102,7 +121,34 @@ internal sealed class DesktopHost : IDisposable
 
         using var signals = QuitSignals.Watch(Runtime);
         Runtime.Scenes.LoadScene(StartScene);
-        return windowed ? RunWindowed() : RunHeadless();
+        var code = windowed ? RunWindowed() : RunHeadless();
+        if (script?.Failure is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            code = 1;
+        }
+
+        return WriteUiDump() ? code : Math.Max(code, 1);
+    }
+
+    /// <summary>Writes the visible UI to the --ui-dump file, if one was asked for; false when it cannot be written.</summary>
+    private bool WriteUiDump()
+    {
+        if (options.UiDump is not { } file)
+        {
+            return true;
+        }
+
+        try
+        {
+            new UiDriver(Runtime).WriteDump(file);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the UI dump '{file}': {ex.Message}");
+            return false;
+        }
     }
 
     private int RunWindowed()
@@ -114,7 +160,8 @@ internal sealed class DesktopHost : IDisposable
         {
             window.InputBuffer.Clear();
             window.PollEvents(window.InputBuffer);
-            if (script is null)
+            // A script without quit hands the window back to the mouse and keyboard when it ends.
+            if (script is null || script.Finished)
             {
                 foreach (var input in window.InputBuffer)
                 {
@@ -182,41 +229,9 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Feeds the script's due steps; false when the script says quit.</summary>
-    private bool RunScriptSteps(RaylibWindow? window)
-    {
-        if (script is null)
-        {
-            return true;
-        }
-
-        dueSteps.Clear();
-        script.TakeDue(Runtime.Time.RealTime, dueSteps);
-        foreach (var step in dueSteps)
-        {
-            if (step.Input is { } input)
-            {
-                InputBridge.Apply(Runtime, input);
-            }
-            else if (step.Command == ScriptCommand.Screenshot && step.Argument is { } file)
-            {
-                if (window is null)
-                {
-                    Runtime.Log.Write(LogLevel.Warning, $"Screenshot {file} skipped: no window.");
-                }
-                else
-                {
-                    window.SaveScreenshot(file);
-                }
-            }
-            else if (step.Command == ScriptCommand.Quit)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    /// <summary>Feeds the script's due steps; false when the script says quit or fails.</summary>
+    private bool RunScriptSteps(RaylibWindow? window) =>
+        script is null || script.RunFrame(window is null ? null : file => window.SaveScreenshot(file));
 
     public void Dispose()
     {
