@@ -8,7 +8,11 @@ public static class Program
     {
         var server = new Option<string?>("--server") { Description = "Base URL of a game server to use instead of the built-in one" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, credentials, logs and the local server's database" };
-        var join = new Option<string?>("--join") { Description = "Play on the server of the window that uses this data folder (give this window its own --data-dir)" };
+        var join = new Option<string?>("--join")
+        {
+            Description = "Play on the game server of the window using this data folder (default: the usual data folder); give this window its own --data-dir",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var settings = new Option<string?>("--settings") { Description = "Settings file (JSON) to read instead of settings.json in the data folder" };
         var scene = new Option<string?>("--scene") { Description = "Scene to start in (LoadingScene, HomeScene, GameScene, TutorialScene, Gallery, Dialogs)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, write the 720x1280 canvas to this PNG and exit" };
@@ -30,7 +34,7 @@ public static class Program
             {
                 Server = result.GetValue(server),
                 DataDir = result.GetValue(dataDir),
-                Join = result.GetValue(join),
+                Join = result.GetResult(join) is null ? null : result.GetValue(join) ?? Platform.Storage.DataFolder.DefaultRoot(),
                 Settings = result.GetValue(settings),
                 Scene = result.GetValue(scene),
                 Screenshot = result.GetValue(screenshot),
