@@ -7,6 +7,7 @@ namespace Quorvale.EndToEnd.Tests;
 /// A newcomer's mistakes on the command line, run against the built app: each ends in one plain line and exit
 /// code 2, never a stack trace. The runs see no display, as on a server or a build machine.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"quorvale-cli-{Guid.NewGuid():N}");
@@ -84,8 +85,39 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(SceneCatalog.Names().Order(StringComparer.Ordinal), listed.Order(StringComparer.Ordinal));
     }
 
-    /// <summary>Runs the built app with "{0}" in the arguments standing for this test's folder, DISPLAY unset.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheConsoleShowsDetailOnlyWhenVerboseWhileTheLogFileKeepsIt(bool verbose)
+    {
+        var data = Path.Combine(folder, "quiet");
+        var (code, output) = RunWithoutDisplay($"--scene GameScene --headless --frames 5 --data-dir {data}" + (verbose ? " --verbose" : ""));
+
+        Assert.True(code == 0, output);
+        Assert.Equal(verbose, output.Contains("[Info]", StringComparison.Ordinal));
+        Assert.Contains("[Info] GamePlayManager Awake Completed!", File.ReadAllText(Path.Combine(data, "quorvale.log")), StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void TheWindowAndSoundLibrariesWriteNothingToStandardOutput()
+    {
+        var data = Path.Combine(folder, "window");
+        var (code, stdout, stderr) = Run($"--scene GameScene --frames 10 --data-dir {data}", keepDisplay: true);
+
+        Assert.True(code == 0, stdout + stderr);
+        Assert.Equal("", stdout.Trim());
+        Assert.DoesNotContain("AUDIO", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Info]", stderr, StringComparison.Ordinal);
+    }
+
     private (int ExitCode, string Output) RunWithoutDisplay(string args)
+    {
+        var (code, stdout, stderr) = Run(args, keepDisplay: false);
+        return (code, stdout + stderr);
+    }
+
+    /// <summary>Runs the built app with "{0}" in the arguments standing for this test's folder.</summary>
+    private (int ExitCode, string Stdout, string Stderr) Run(string args, bool keepDisplay)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -93,8 +125,12 @@ public sealed class CommandLineTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (!keepDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
         start.ArgumentList.Add(DesktopApp.EntryAssembly);
         var words = args.Split(' ').Select(w => w.Replace("{0}", folder, StringComparison.Ordinal)).ToList();
         if (!words.Contains("--data-dir") && words[0] != "simulate" && words[0] != "--help")
@@ -116,6 +152,6 @@ public sealed class CommandLineTests : IDisposable
             throw new TimeoutException($"The app did not exit: {args}");
         }
 
-        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        return (process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 }
