@@ -61,6 +61,23 @@ public sealed class QuickHandTests
         AssertEveryDrawnTileSitsInItsCell(table);
     }
 
+    [Fact]
+    public void TheBoardDropsAReleasedTileFromTheCellItIsShownInEvenWithoutAMoveToTheRelease()
+    {
+        using var table = new GameTable();
+        table.Put(0, 0, 4);
+        var dragged = table.Put(0, 1, 2);
+        table.Put(1, 0, 3);
+        table.Put(2, 0, 2);
+        table.Idle();
+        table.Game.BeginDrag(dragged);
+        table.Grid.TryToDragNumber(table.Centre(1, 1));
+
+        Assert.True(table.Grid.FinishDrag(table.Centre(2, 1)));
+        Assert.Same(dragged, table.Cell(2, 1).CurrentNumber);
+        Assert.Equal([3], table.ColumnNumbers(1));
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
