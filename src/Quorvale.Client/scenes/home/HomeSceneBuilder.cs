@@ -37,6 +37,7 @@ public static class HomeSceneBuilder
         var tagline = UIStyle.Label(root, "txt_tagline", "Merge numbers. Beat rivals. Win prizes.", UIStyle.BodySize, UIStyle.Cream, bold: true, width: 640, height: 50);
         tagline.Owner.LocalPosition = new Vector2(0, 190);
 
+        Tiles(root);
         var play = UIStyle.GoldButton(root, "btn_play", "PLAY", 0, -260);
         play.Owner.LocalScale = new Vector2(1.25f, 1.25f);
         play.OnClick.AddListener(() => menu.OnPlayClick(false));
@@ -47,6 +48,21 @@ public static class HomeSceneBuilder
 
         menu.guideCanvas = GuideLayer(root, menu);
         return menu;
+    }
+
+    /// <summary>A loose heap of number tiles under the tagline, the merge about to happen.</summary>
+    private static void Tiles(SceneObject root)
+    {
+        var tiles = UIStyle.Node("obj_tiles", root, 0, 20, 640, 300);
+        var heap = new (int Number, float X, float Y, float Scale)[]
+        {
+            (2, -210, -40, 0.8f), (2, -110, -40, 0.8f), (4, -160, 60, 0.8f), (7, 10, 30, 1.15f), (0, 150, 60, 0.9f), (9, 240, -30, 0.75f), (5, 110, -80, 0.7f),
+        };
+        foreach (var (number, x, y, scale) in heap)
+        {
+            var name = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            UIStyle.Picture(tiles, "img_tile_" + name, x, y, new Quorvale.Platform.Rendering.Sprite("sprites/tile_" + name, 128, 128), scale);
+        }
     }
 
     /// <summary>The new-player guide: a dimmed screen with a welcome card whose button leads on.</summary>

@@ -54,7 +54,7 @@ public sealed partial class GameLobbyUI
             list_match_items.RemoveAt(i);
         }
 
-        match_sub_contents[(int)CurrencyType.money]?.OnClickTitle();
+        match_sub_contents[(int)CurrencyType.money]?.OnClickTitle(false);
         match_room_sv_controller?.CalcContentSize();
         Is_match_loaded = true;
     }

@@ -9,5 +9,5 @@ public static class LobbyTextSizes
 
     public const float Fee = 38;
 
-    public const float Prize = 34;
+    public const float Prize = 40;
 }

@@ -5,7 +5,7 @@ namespace Quorvale.Client.Screens;
 /// <summary>Keeps a one-line label inside its slot: shrinking the type down to a floor, or cutting the text with an ellipsis.</summary>
 public static class TextFit
 {
-    public const string Ellipsis = "…";
+    public const string Ellipsis = "...";
 
     /// <summary>Starts from <paramref name="size"/> and steps the type down until the text fits its width, no smaller than 60% of it.</summary>
     public static void Shrink(Text text, float size)
