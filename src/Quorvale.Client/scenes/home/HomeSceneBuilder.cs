@@ -71,7 +71,7 @@ public static class HomeSceneBuilder
         var guide = UIStyle.Node("GuideCanvas", root, 0, 0, 720, 1280);
         UIStyle.Dimmer(guide);
         UIStyle.Card(guide, "img_card", 0, 0, UISprites.PanelBodyWidth, UISprites.PanelBodyHeight);
-        UIStyle.Badge(guide, 0, 224, "★", UIStyle.Gold);
+        UIStyle.Badge(guide, 0, 224, "!", UIStyle.Gold);
         var title = UIStyle.Label(guide, "txt_title", "Welcome!", UIStyle.TitleSize, UIStyle.Gold, bold: true, width: 520, height: 64);
         title.Owner.LocalPosition = new Vector2(0, 112);
         var text = UIStyle.Label(guide, "txt_content", "Play a free practice match first and learn how merging wins prizes.", UIStyle.BodySize, UIStyle.Cream, bold: true, width: 520, height: 170);
