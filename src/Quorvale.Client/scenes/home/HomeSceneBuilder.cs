@@ -22,6 +22,7 @@ public static class HomeSceneBuilder
         var config = new SceneObject("ConfigManager", managers).AddComponent<ConfigManager>();
         config.globleGameInfo = GlobleGameInfoAsset.Load(runtime);
         _ = new SceneObject("SoundManager", managers).AddComponent<SoundManager>();
+        _ = new SceneObject("LocalizationManager", managers).AddComponent<LocalizationManager>();
 
         var canvas = new SceneObject("Canvas", scene) { Size = runtime.CanvasSize, LocalPosition = runtime.CanvasSize / 2 };
         canvas.AddComponent(new Image { Sprite = UISprites.HomeBackground, RaycastTarget = false });

@@ -130,7 +130,8 @@ public sealed class ArenaRoomItemUI : Component
             else
             {
                 GameLog.Log("还没有定位数据");
-                var texts = LocalizationManager.Instance;
+                var texts = LocalizationManager.InstanceAwake();
+                texts?.LoadCfg();
                 var content = texts?.GetTextWithKey(LocationContentKey) ?? LocationContentKey;
                 var title = texts?.GetTextWithKey(LocationTitleKey) ?? LocationTitleKey;
                 UIManager.Instance?.GetSubPanel<WaitingMsgBoxUI>()?.OpenUI(content, title, () =>
