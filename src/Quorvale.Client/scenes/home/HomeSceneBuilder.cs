@@ -22,6 +22,7 @@ public static class HomeSceneBuilder
         var config = new SceneObject("ConfigManager", managers).AddComponent<ConfigManager>();
         config.globleGameInfo = GlobleGameInfoAsset.Load(runtime);
         _ = new SceneObject("SoundManager", managers).AddComponent<SoundManager>();
+        _ = new SceneObject("LocalizationManager", managers).AddComponent<LocalizationManager>();
 
         var canvas = new SceneObject("Canvas", scene) { Size = runtime.CanvasSize, LocalPosition = runtime.CanvasSize / 2 };
         canvas.AddComponent(new Image { Sprite = UISprites.HomeBackground, RaycastTarget = false });
@@ -37,6 +38,7 @@ public static class HomeSceneBuilder
         var tagline = UIStyle.Label(root, "txt_tagline", "Merge numbers. Beat rivals. Win prizes.", UIStyle.BodySize, UIStyle.Cream, bold: true, width: 640, height: 50);
         tagline.Owner.LocalPosition = new Vector2(0, 190);
 
+        Tiles(root);
         var play = UIStyle.GoldButton(root, "btn_play", "PLAY", 0, -260);
         play.Owner.LocalScale = new Vector2(1.25f, 1.25f);
         play.OnClick.AddListener(() => menu.OnPlayClick(false));
@@ -49,13 +51,28 @@ public static class HomeSceneBuilder
         return menu;
     }
 
+    /// <summary>A loose heap of number tiles under the tagline, the merge about to happen.</summary>
+    private static void Tiles(SceneObject root)
+    {
+        var tiles = UIStyle.Node("obj_tiles", root, 0, 20, 640, 300);
+        var heap = new (int Number, float X, float Y, float Scale)[]
+        {
+            (2, -210, -40, 0.8f), (2, -110, -40, 0.8f), (4, -160, 60, 0.8f), (7, 10, 30, 1.15f), (0, 150, 60, 0.9f), (9, 240, -30, 0.75f), (5, 110, -80, 0.7f),
+        };
+        foreach (var (number, x, y, scale) in heap)
+        {
+            var name = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            UIStyle.Picture(tiles, "img_tile_" + name, x, y, new Quorvale.Platform.Rendering.Sprite("sprites/tile_" + name, 128, 128), scale);
+        }
+    }
+
     /// <summary>The new-player guide: a dimmed screen with a welcome card whose button leads on.</summary>
     private static SceneObject GuideLayer(SceneObject root, MainMenu menu)
     {
         var guide = UIStyle.Node("GuideCanvas", root, 0, 0, 720, 1280);
         UIStyle.Dimmer(guide);
         UIStyle.Card(guide, "img_card", 0, 0, UISprites.PanelBodyWidth, UISprites.PanelBodyHeight);
-        UIStyle.Badge(guide, 0, 224, "★", UIStyle.Gold);
+        UIStyle.Badge(guide, 0, 224, "!", UIStyle.Gold);
         var title = UIStyle.Label(guide, "txt_title", "Welcome!", UIStyle.TitleSize, UIStyle.Gold, bold: true, width: 520, height: 64);
         title.Owner.LocalPosition = new Vector2(0, 112);
         var text = UIStyle.Label(guide, "txt_content", "Play a free practice match first and learn how merging wins prizes.", UIStyle.BodySize, UIStyle.Cream, bold: true, width: 520, height: 170);

@@ -33,7 +33,7 @@ public static class ArenaRoomLayout
         });
 
         item.img_reward_icon = UIStyle.Picture(entry, "img_currency_icon", -246, Lift + 22, UISprites.Chips, 0.66f);
-        item.txt_reward_value = LobbyLook.Line(entry, "reward_value", "", -246, Lift - 50, 130, 34, UIStyle.GoldLight, HorizontalAlignment.Center);
+        item.txt_reward_value = LobbyLook.Line(entry, "reward_value", "", -246, Lift - 50, 130, 40, UIStyle.GoldLight, HorizontalAlignment.Center);
         item.txt_title = LobbyLook.Line(entry, "txt_title", "", -20, Lift + 48, 280, 36, UIStyle.Cream);
         item.txt_des = LobbyLook.Line(entry, "txt_des", "", -20, Lift + 8, 280, 24, UIStyle.Cream.WithAlpha(0.8f));
 

@@ -110,9 +110,8 @@ public static class GameLobbyLayout
     {
         var shop = UIStyle.Node("shop", page, 0, 0, 720, page.Size.Y);
         var top = page.Size.Y / 2f;
-        LoginBonus(panel, shop, top - 92);
+        LoginBonus(panel, shop, top - 66);
 
-        LobbyLook.Line(shop, "txt_shop_title", "ADD CASH", 0, top - 204, 600, 30, UIStyle.Gold, HorizontalAlignment.Center);
         panel.btn_shopItems = new Button[ShopButtons];
         panel.txt_shop_btns = new Text[ShopButtons];
         panel.txt_shop_bouns_btns = new Text[ShopButtons];
@@ -120,8 +119,9 @@ public static class GameLobbyLayout
         for (var i = 0; i < ShopButtons; i++)
         {
             var x = i % 2 == 0 ? -168 : 168;
-            var y = top - 334 - (i / 2 * 206);
+            var y = top - 250 - (i / 2 * 194);
             var card = UIStyle.Node("btn_shop_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), shop, x, y, 320, 196);
+            card.LocalScale = new Vector2(0.92f, 0.92f);
             var face = card.AddComponent(new Image { Sprite = LobbySprites.ShopGreen });
             panel.img_shop[i] = face;
             panel.btn_shopItems[i] = card.AddComponent(new Button { TargetGraphic = face });
@@ -138,22 +138,22 @@ public static class GameLobbyLayout
 
     private static void LoginBonus(GameLobbyUI panel, SceneObject shop, float y)
     {
-        var card = UIStyle.Node("img_bonus_card", shop, 0, y, 660, 150);
+        var card = UIStyle.Node("img_bonus_card", shop, 0, y, 660, 120);
         card.AddComponent(new Image { Color = UIStyle.Indigo, CornerRadius = 30, RaycastTarget = false });
-        UIStyle.Fill(card, "rim", 0, 0, 660, 150, UIStyle.Line.WithAlpha(0.5f), 30);
-        UIStyle.Fill(card, "body", 0, 0, 654, 144, UIStyle.Navy, 28);
-        LobbyLook.Line(card, "txt_bonus_title", "LOGIN BONUS", 60, 30, 420, 32, UIStyle.Gold);
-        LobbyLook.Line(card, "txt_bonus_des", "Free chips every few hours", 60, -14, 420, 24, UIStyle.Cream);
+        UIStyle.Fill(card, "rim", 0, 0, 660, 120, UIStyle.Line.WithAlpha(0.5f), 30);
+        UIStyle.Fill(card, "body", 0, 0, 654, 114, UIStyle.Navy, 28);
+        LobbyLook.Line(card, "txt_bonus_title", "LOGIN BONUS", 60, 24, 420, 32, UIStyle.Gold);
+        LobbyLook.Line(card, "txt_bonus_des", "Free chips every few hours", 60, -18, 420, 24, UIStyle.Cream);
 
-        var button = LobbyLook.PictureButton(shop, "btn_login_bonus", -232, y, LobbySprites.Gift, 1f);
+        var button = LobbyLook.PictureButton(shop, "btn_login_bonus", -240, y, LobbySprites.Gift, 0.85f);
         button.Owner.GetComponent<Image>()!.Color = new Quorvale.Platform.Rendering.Color(1, 1, 1, 0);
         button.OnClick.AddListener(panel.OnClickLoginBonus);
         panel.btn_login_bonus = button;
-        panel.img_login_bonus = UIStyle.Picture(button.Owner, "img_login_bonus", 0, 0, LobbySprites.Gift);
-        panel.img_bonus_later = UIStyle.Picture(button.Owner, "img_bonus_later", 0, 0, LobbySprites.GiftWaiting);
-        var timer = LobbyLook.Line(button.Owner, "txt_timer", "", 352, -46, 300, 26, UIStyle.GoldLight);
+        panel.img_login_bonus = UIStyle.Picture(button.Owner, "img_login_bonus", 0, 0, LobbySprites.Gift, 0.85f);
+        panel.img_bonus_later = UIStyle.Picture(button.Owner, "img_bonus_later", 0, 0, LobbySprites.GiftWaiting, 0.85f);
+        var timer = LobbyLook.Line(button.Owner, "txt_timer", "", 450, 24, 160, 28, UIStyle.GoldLight, HorizontalAlignment.Right);
         panel.txt_later_timer = timer.Owner.AddComponent(new CountdownLabel { Label = timer, ShowHours = true, UseRealTime = true });
-        panel.obj_login_bonus_tips = UIStyle.Picture(button.Owner, "img_new_tips", 46, 46, LobbySprites.Dot).Owner;
+        panel.obj_login_bonus_tips = UIStyle.Picture(button.Owner, "img_new_tips", 40, 40, LobbySprites.Dot).Owner;
     }
 
     /// <summary>The history page: a scroll list the history screen fills.</summary>

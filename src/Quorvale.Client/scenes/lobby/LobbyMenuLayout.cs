@@ -92,7 +92,7 @@ public static class LobbyMenuLayout
     private static SceneObject LoginPage(SceneObject obj, LobbyMenuUI panel)
     {
         var page = Page(obj, "obj_account_login", "ACCOUNT", panel, back: true);
-        UIStyle.Badge(page, 0, 240, "✓", UIStyle.Success);
+        UIStyle.Badge(page, 0, 240, "@", UIStyle.Success);
         panel.txt_account_name = LobbyLook.Line(page, "txt_name", "", 0, 120, 500, UIStyle.HeadingSize, UIStyle.Cream, HorizontalAlignment.Center);
         panel.txt_account_email = LobbyLook.Line(page, "txt_email", "", 0, 60, 500, UIStyle.BodySize, UIStyle.Muted, HorizontalAlignment.Center);
         panel.txt_account_id = LobbyLook.Line(page, "txt_id", "", 0, 10, 500, UIStyle.CaptionSize, UIStyle.Muted, HorizontalAlignment.Center);

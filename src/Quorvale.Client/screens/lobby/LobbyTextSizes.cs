@@ -9,5 +9,9 @@ public static class LobbyTextSizes
 
     public const float Fee = 38;
 
-    public const float Prize = 34;
+    public const float Prize = 40;
+
+    public const float RoomTitle = 36;
+
+    public const float RoomSubtitle = 24;
 }

@@ -65,7 +65,7 @@ public static class RecordPageFallback
     {
         var row = new SceneObject("record_" + index.ToString(CultureInfo.InvariantCulture), content) { Size = new Vector2(660, 96) };
         row.AddComponent(new Image { Color = Color.Hex(index % 2 == 0 ? "#1C2459" : "#222B66"), CornerRadius = 22, RaycastTarget = false });
-        var rival = match.rival.name.Length > 0 ? match.rival.name : "Searching…";
+        var rival = match.rival.name.Length > 0 ? match.rival.name : "Searching...";
         Line(row, "rival_name", "vs " + rival, -90, 16, 420, 28, Color.Hex("#FFF5DE"), HorizontalAlignment.Left);
         var fee = match.room_params.fee_amount.ToString(CultureInfo.InvariantCulture);
         var currency = match.room_params.GetRoomType() == CurrencyType.money ? "$" + fee : fee + " chips";

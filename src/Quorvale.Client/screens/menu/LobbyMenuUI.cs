@@ -192,7 +192,7 @@ public sealed class LobbyMenuUI : LayerBase
         UIManager.Instance?.GetSubPanel<MessageBoxUI>()?.OpenUI(MsgBoxType.RedeemError);
         tool.IOSSetupRedeem(new NativeRequestModel.RedeemParams
         {
-            sdk = ClientSettings.Current.Get("redeem_key"),
+            sdk = ConstantsTool.RedeemKey(),
             userId = (APIManager.Instance?.PlayerData.PlayerID ?? 0).ToString(CultureInfo.InvariantCulture),
             debug = ConstantsTool.IsTest_Deposit ? 1 : 0,
         });
