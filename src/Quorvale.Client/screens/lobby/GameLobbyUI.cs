@@ -483,6 +483,18 @@ public sealed partial class GameLobbyUI : LayerBase
         GameTool.InitializeSceneObject(ref quest_item, Owner, "quest_item");
     }
 
+    /// <summary>Each section's title icon: the room icon of its currency, once the UI manager has the pictures.</summary>
+    private void SetSectionIcons(UIManager? ui)
+    {
+        foreach (var type in new[] { CurrencyType.chips, CurrencyType.money })
+        {
+            if (match_sub_contents[(int)type] is { } section && ui?.GetRoomIcon(type) is { } icon)
+            {
+                section.SetTitleImg(icon);
+            }
+        }
+    }
+
     /// <summary>The cash section first, then the chips section, each with its room icon, both hidden until rooms arrive.</summary>
     private void CreateSections(UIManager? ui)
     {
@@ -495,10 +507,6 @@ public sealed partial class GameLobbyUI : LayerBase
         {
             var section = sectionTemplate(tran_match_content);
             section.Owner.Name = type == CurrencyType.money ? "sub_cash" : "sub_chips";
-            if (ui?.GetRoomIcon(type) is { } icon)
-            {
-                section.SetTitleImg(icon);
-            }
 
             if (section.rect_title_txt?.Find("txt_title")?.GetComponent<Text>() is { } title)
             {
@@ -510,6 +518,7 @@ public sealed partial class GameLobbyUI : LayerBase
             match_sub_contents[(int)type] = section;
         }
 
+        SetSectionIcons(ui);
         if (match_room_sv_controller is { } sizer)
         {
             sizer.type_one = match_sub_contents[(int)CurrencyType.money];
