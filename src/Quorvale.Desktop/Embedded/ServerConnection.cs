@@ -8,8 +8,8 @@ namespace Quorvale.Desktop.Embedded;
 /// <summary>
 /// How this window reaches its game server, in order: a server address in the settings (<c>--server</c>,
 /// <c>QUORVALE_SERVER_URL</c> or the settings file, with its key from <c>QUORVALE_AUTH_KEY</c> or the file);
-/// another window's embedded server (<c>--join DIR</c>, DIR being that window's data folder); else a server
-/// embedded in this process. Disposing it stops an embedded server.
+/// another window's embedded server (<c>--join DIR</c>, DIR being that window's data folder); the server of a
+/// window already running on this data folder; else a server embedded in this process. Disposing it stops an embedded server.
 /// </summary>
 internal sealed class ServerConnection : IDisposable
 {
@@ -47,6 +47,14 @@ internal sealed class ServerConnection : IDisposable
             return Join(settings, joinFolder, data);
         }
 
+        // A second window on the same data folder plays on the first one's server rather than opening its database twice.
+        if (ServerAddressFile.Read(EmbeddedServer.FolderOf(data)) is { } running && running.ProcessId != Environment.ProcessId && running.HostIsRunning()
+            && ServerKeyFile.Read(ServerKeyFile.PathIn(EmbeddedServer.FolderOf(data))) is { } runningKey)
+        {
+            log.Write(LogLevel.Warning, "Another window of this data folder runs the game server; this one plays on it.");
+            return new ServerConnection(Point(settings, running.ApiUrl, runningKey, running.GeneralUrl, GeneralKeys.SandboxAppKey, GeneralKeys.SandboxSecretKey), null, null);
+        }
+
         var server = EmbeddedServer.Start(data, log);
         return new ServerConnection(Point(settings, server.ApiUrl.ToString(), server.AuthKey, server.GeneralAppKey is null ? null : server.GeneralUrl.ToString(), server.GeneralAppKey, server.GeneralSecretKey), server, null);
     }
@@ -61,7 +69,7 @@ internal sealed class ServerConnection : IDisposable
         }
 
         var folder = EmbeddedServer.FolderOf(other);
-        if (ServerAddressFile.Read(folder) is not { } address)
+        if (ServerAddressFile.Read(folder) is not { } address || !address.HostIsRunning())
         {
             return new ServerConnection(settings, null, $"No running game server found in {folder}: start the first window (without --server) and keep it open.");
         }
