@@ -198,7 +198,7 @@ public sealed partial class GameLobbyUI : LayerBase
     {
         if (txt_user_nick is { } nick)
         {
-            TextFit.Ellipsize(nick, Api?.PlayerData.PlayerNick ?? "");
+            TextFit.Fit(nick, Api?.PlayerData.PlayerNick ?? "", LobbyTextSizes.Nick);
         }
 
         RefreshId();
