@@ -118,6 +118,34 @@ public sealed class LobbyOfflineTests : IDisposable
         Assert.Equal((money + bonus).ToString("f1", CultureInfo.InvariantCulture), lobby.txt_money_value!.Value);
     }
 
+    [Theory]
+    [InlineData(-60, true)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(3600, false)]
+    public void TheLoginBonusIsClaimableFromItsTimeByTheServerClockAndCountsDownBeforeIt(long offset, bool claimable)
+    {
+        Login("Ann", 0, 0);
+        var api = APIManager.Instance!;
+        api.PlayerData.LoginData.sign_today = api.GetServerTime() + offset;
+        var lobby = UIManager.Instance!.GetSubPanel<GameLobbyUI>()!;
+        lobby.OpenUI(false);
+
+        lobby.SelectShop();
+        Step(2);
+
+        Assert.Equal(claimable, lobby.btn_login_bonus!.Interactable);
+        Assert.Equal(claimable, ui.IsVisible("btn_login_bonus/img_login_bonus"));
+        Assert.Equal(!claimable, ui.IsVisible("btn_login_bonus/img_bonus_later"));
+        Assert.Equal(claimable, ui.IsVisible("btn_login_bonus/img_new_tips"));
+        Assert.Equal(claimable, ui.IsVisible("GameLobbyUI/img_tips_tgl"));
+        Assert.Equal(!claimable, lobby.txt_later_timer!.IsRunning);
+        if (!claimable)
+        {
+            Assert.InRange(lobby.txt_later_timer.Remaining, offset - 1, offset);
+        }
+    }
+
     [Fact]
     public void ContactOpensAMailToSupportWhoseBodyNamesTheDeviceTheSystemAndThePlayer()
     {

@@ -121,6 +121,14 @@ public sealed class LobbyPagesTests : IDisposable
         Assert.False(lobby.Ui.IsVisible("btn_login_bonus/img_login_bonus"));
         Assert.True(lobby.Lobby.txt_later_timer!.IsRunning);
         Assert.False(lobby.Ui.IsVisible("GameLobbyUI/img_tips_tgl"));
+
+        // Once the server's clock passes the next-claim time, the shop offers the bonus again.
+        var interval = LobbyHarness.Content()["login_bonus"]!["interval_seconds"]!.GetValue<int>();
+        lobby.Server.Advance(TimeSpan.FromSeconds(interval));
+        lobby.Ui.Tap("page_btn_group/match_btn");
+        lobby.Ui.Tap("page_btn_group/shop_btn");
+        Assert.True(lobby.Lobby.btn_login_bonus.Interactable);
+        Assert.True(lobby.Ui.IsVisible("btn_login_bonus/img_login_bonus"));
     }
 
     [Fact]
