@@ -156,6 +156,13 @@ public sealed partial class GameLobbyUI : LayerBase
         RefreshMoney();
         RefreshLoginBonus();
         RefreshQuestUI();
+
+        // The lobby's own header shows the player; the home screen's top bar steps aside.
+        if (UIManager.Instance?.GetSubPanel<TopPanelUI>() is { IsOpen: true } top)
+        {
+            top.CloseUI();
+        }
+
         base.OpenUI();
         AutoOpenLoginRewardUI();
         CheckRecordStatus(IsContinueGame);

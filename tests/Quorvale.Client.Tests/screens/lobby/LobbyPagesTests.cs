@@ -14,7 +14,14 @@ public sealed class LobbyPagesTests : IDisposable
     [Fact]
     public void PlayOpensTheLobbyWithTheGuestsNickIdAndTheServersBalances()
     {
+        lobby.Client.Step(2);
+        Assert.True(lobby.Ui.IsVisible("TopPanelUI/GameData/user_name"));
+        Assert.Equal(lobby.Api.PlayerData.PlayerNick, lobby.Label("TopPanelUI/GameData/user_name"));
+        Assert.Equal(GameTool.NumdisposeShort(lobby.ServerBalance().chips.ToString(CultureInfo.InvariantCulture)), lobby.Label("TopPanelUI/currency/GoldText"));
+
         lobby.Play();
+
+        Assert.False(lobby.Ui.IsVisible("TopPanelUI/GameData/user_name"));
 
         var server = lobby.ServerBalance();
         Assert.Equal(GameTool.SimplifyNumber(server.chips), lobby.Label("GameLobbyUI/gold_value"));
