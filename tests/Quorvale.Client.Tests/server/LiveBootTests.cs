@@ -25,7 +25,7 @@ public sealed class LiveBootTests : IDisposable
     {
         var client = Client();
 
-        Assert.True(client.Boot());
+        Assert.True(client.StartFromLoadingScene());
         client.Settle();
 
         Assert.Equal(APIState.config, client.Api.state);
@@ -75,7 +75,11 @@ public sealed class LiveBootTests : IDisposable
             var bound = false;
             first.Api.UserBindEmail().AddSuccessedHandler(data => bound = JsonTool.GetInt(data, "bind", -1) >= 0);
             first.StepUntil(() => bound, "the e-mail to be bound");
+            first.Api.PostEmailVerify();
+            first.Settle();
         }
+
+        server.ConfirmEmail("ann@example.com");
 
         var second = Client(prefs, secure);
         Assert.True(second.Boot());
