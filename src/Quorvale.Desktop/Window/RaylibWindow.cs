@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Scripting;
 using Quorvale.Platform;
+using Quorvale.Platform.Input;
 using Quorvale.Platform.Logging;
 using Quorvale.Platform.Rendering;
 using Raylib_cs;
@@ -39,6 +40,7 @@ internal sealed class RaylibWindow : IDisposable
     private readonly CanvasRenderer renderer = new();
     private readonly List<HostInput> inputs = [];
     private readonly HashSet<string> keysDown = [];
+    private PointerCursor shownCursor;
     private bool minimised;
     private bool pointerHeld;
     private Vector2 lastPointer = new(-1, -1);
@@ -93,6 +95,7 @@ internal sealed class RaylibWindow : IDisposable
             runtime.SetPaused(minimised);
         }
 
+        ShowCursor(runtime.Input.Cursor);
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvas);
         var pointer = box.ToCanvas(Raylib.GetMousePosition());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
@@ -162,6 +165,23 @@ internal sealed class RaylibWindow : IDisposable
                 into.Add(new HostInput(HostInputKind.KeyUp, pointer, Key: name));
             }
         }
+    }
+
+    /// <summary>A hand over buttons and toggles, a text cursor over fields; set only when it changes.</summary>
+    private void ShowCursor(PointerCursor cursor)
+    {
+        if (cursor == shownCursor)
+        {
+            return;
+        }
+
+        shownCursor = cursor;
+        Raylib.SetMouseCursor(cursor switch
+        {
+            PointerCursor.Hand => MouseCursor.PointingHand,
+            PointerCursor.Text => MouseCursor.IBeam,
+            _ => MouseCursor.Default,
+        });
     }
 
     private static string? NameOf(KeyboardKey key)
