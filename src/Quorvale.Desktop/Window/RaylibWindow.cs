@@ -62,6 +62,10 @@ internal sealed class RaylibWindow : IDisposable
         painter = new RaylibPainter(canvas.Y, fontFolder, runtime.Resources.Root);
         runtime.TextMetrics = painter;
         runtime.Input.Clipboard = new RaylibClipboard();
+        if (!MouseButtonEvents.TryInstall())
+        {
+            runtime.Log.Write(LogLevel.Info, "Mouse buttons are read once a frame on this system; a click shorter than a frame may be missed.");
+        }
         runtime.Render = Render;
     }
 
@@ -98,20 +102,18 @@ internal sealed class RaylibWindow : IDisposable
         ShowCursor(runtime.Input.Cursor);
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvas);
         var pointer = box.ToCanvas(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (MouseButtonEvents.Installed)
         {
-            pointerHeld = true;
-            into.Add(new HostInput(HostInputKind.PointerDown, pointer));
+            PollButtonEvents(into, box);
         }
-        else if (pointer != lastPointer)
+        else
         {
-            into.Add(new HostInput(HostInputKind.PointerMove, pointer));
+            PollButtonState(into, pointer);
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && pointerHeld)
+        if (pointer != lastPointer)
         {
-            pointerHeld = false;
-            into.Add(new HostInput(HostInputKind.PointerUp, pointer));
+            into.Add(new HostInput(HostInputKind.PointerMove, pointer));
         }
 
         lastPointer = pointer;
@@ -164,6 +166,54 @@ internal sealed class RaylibWindow : IDisposable
                 keysDown.Remove(name);
                 into.Add(new HostInput(HostInputKind.KeyUp, pointer, Key: name));
             }
+        }
+    }
+
+    /// <summary>Every press and release of the left button since the last frame, in order, each where it happened.</summary>
+    private void PollButtonEvents(List<HostInput> into, Letterbox box)
+    {
+        while (MouseButtonEvents.TryTake(out var button, out var down, out var at))
+        {
+            if (button != 0)
+            {
+                continue;
+            }
+
+            var position = box.ToCanvas(at);
+            if (position != lastPointer)
+            {
+                into.Add(new HostInput(HostInputKind.PointerMove, position));
+                lastPointer = position;
+            }
+
+            if (down)
+            {
+                pointerHeld = true;
+                into.Add(new HostInput(HostInputKind.PointerDown, position));
+            }
+            else if (pointerHeld)
+            {
+                pointerHeld = false;
+                into.Add(new HostInput(HostInputKind.PointerUp, position));
+            }
+        }
+    }
+
+    /// <summary>The button as seen once a frame, where events cannot be had.</summary>
+    private void PollButtonState(List<HostInput> into, Vector2 pointer)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pointerHeld = true;
+            into.Add(new HostInput(HostInputKind.PointerDown, pointer));
+            lastPointer = pointer;
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && pointerHeld)
+        {
+            pointerHeld = false;
+            into.Add(new HostInput(HostInputKind.PointerUp, pointer));
+            lastPointer = pointer;
         }
     }
 
