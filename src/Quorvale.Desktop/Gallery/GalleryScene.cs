@@ -113,11 +113,11 @@ internal static class GalleryScene
 
     private static void BuildInputs(SceneObject canvas)
     {
-        var card = CardPanel(canvas, "card_inputs", new(360, 600), new(680, 170), "Input fields (Tab walks them)");
-        Field(card, "input_email", new(-165, 8), "your@email.com", InputContentType.Email, "");
-        Field(card, "input_password", new(165, 8), "Password", InputContentType.Password, "secret42");
-        Field(card, "input_card_number", new(-165, -52), "Card number", InputContentType.CardNumber, "4242424242424242");
-        Field(card, "input_expiration", new(165, -52), "MM/YY", InputContentType.Expiry, "");
+        var card = CardPanel(canvas, "card_inputs", new(360, 600), new(680, 190), "Input fields (Tab walks them)");
+        Field(card, "input_email", new(-165, 2), "your@email.com", InputContentType.Email, "");
+        Field(card, "input_password", new(165, 2), "Password", InputContentType.Password, "secret42");
+        Field(card, "input_card_number", new(-165, -58), "Card number", InputContentType.CardNumber, "4242424242424242");
+        Field(card, "input_expiration", new(165, -58), "MM/YY", InputContentType.Expiry, "");
     }
 
     private static void BuildList(SceneObject canvas)
