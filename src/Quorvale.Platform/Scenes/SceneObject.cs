@@ -65,6 +65,23 @@ public sealed partial class SceneObject
     /// </summary>
     public bool Dormant { get; set; }
 
+    /// <summary>Whether this object or an ancestor is <see cref="Dormant"/> (it is then neither updated, drawn nor hit).</summary>
+    public bool IsDormantInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.parent)
+            {
+                if (o.Dormant)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>True when this object and every ancestor are active and it sits in a live scene.</summary>
     public bool ActiveInHierarchy { get; private set; }
 

@@ -30,9 +30,11 @@ public sealed class DormantObjectTests : IDisposable
         Assert.Equal(0, clicks);
         Assert.Empty(host.Render());
         Assert.True(button.ActiveInHierarchy);
+        Assert.True(button.IsDormantInHierarchy);
         Assert.Equal(0, counter.Disables);
 
         panel.Dormant = false;
+        Assert.False(button.IsDormantInHierarchy);
         host.Click(new Vector2(360, 640));
         Assert.Equal(1, clicks);
         Assert.True(counter.Updates > awake);
