@@ -54,7 +54,6 @@ public sealed class APIRequest
     /// <summary>Stretches or shrinks every time-out (1 = as the caller asked); tools and tests that cannot wait whole seconds lower it.</summary>
     public double timeoutScale = 1;
 
-    private HttpRequestHandle? transfer;
     private int attemptTimeout;
 
     public APIRequest(string url, string method, Action<long, string, APIRequest>? handler)
@@ -151,13 +150,14 @@ public sealed class APIRequest
     /// <summary>Whether the finished attempt failed as a transfer: an HTTP error status, no response, or an empty body.</summary>
     public bool IsFailured() => IsFailured(lastResponse);
 
-    /// <summary>Stops the running attempt and drops the completion callback, so nothing of this request runs any more.</summary>
+    /// <summary>
+    /// Stops the send task and drops the completion callback, so nothing of this request runs any more. The transfer
+    /// itself may still finish; its answer is never looked at.
+    /// </summary>
     public void Clear()
     {
         requestTask?.Stop();
         requestTask = null;
-        transfer?.Cancel();
-        transfer = null;
         handler = null;
     }
 
@@ -236,10 +236,9 @@ public sealed class APIRequest
         GameLog.Log(">>>>>开始发出请求" + url);
         HttpResponseData? arrived = null;
         var runtime = Runtime.Current;
-        transfer = runtime.Http.Send(request!, response => arrived = response);
+        runtime.Http.Send(request!, response => arrived = response);
         yield return Wait.Until(() => arrived is not null);
 
-        transfer = null;
         lastResponse = arrived;
         if (IsFailured() && retryRemain >= 1)
         {
