@@ -11,6 +11,7 @@ internal static class SceneCatalog
     {
         SceneRegistry.RegisterAll(runtime);
         runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        Standins.StandinsScene.RegisterAll(runtime);
     }
 
     /// <summary>The first of the game's start scenes that exists, else the gallery.</summary>
