@@ -1,5 +1,6 @@
 using Quorvale.Client.Framework;
 using Quorvale.Desktop.Audio;
+using Quorvale.Desktop.Embedded;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Scripting;
 using Quorvale.Desktop.Window;
@@ -26,6 +27,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FileServices files;
     private readonly RaylibAudio? audio;
     private readonly bool windowed;
+    private readonly ServerConnection connection;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -51,7 +53,8 @@ internal sealed class DesktopHost : IDisposable
             settings = settings.With("server_url", server).With("server_url_test", server);
         }
 
-        ClientSettings.Install(Runtime, settings);
+        connection = ServerConnection.Open(settings, options.Join, Folder, files.Log);
+        ClientSettings.Install(Runtime, connection.Settings);
         Standins.DesktopStandins.Install(Runtime, Folder, files.Crash);
         if (options.Script is { } scriptPath)
         {
@@ -87,6 +90,12 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         using var bind = Runtime.Bind();
+        if (connection.Problem is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         if (scriptError is not null)
         {
             Console.Error.WriteLine(scriptError);
@@ -232,6 +241,7 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        connection.Dispose();
         audio?.Dispose();
         files.Dispose();
     }

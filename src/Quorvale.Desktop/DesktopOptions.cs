@@ -8,6 +8,9 @@ internal sealed record DesktopOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>Data folder of another window whose embedded server this one plays on.</summary>
+    public string? Join { get; init; }
+
     public string? Settings { get; init; }
 
     public string? Scene { get; init; }

@@ -8,6 +8,7 @@ public static class Program
     {
         var server = new Option<string?>("--server") { Description = "Base URL of a game server to use instead of the built-in one" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, credentials, logs and the local server's database" };
+        var join = new Option<string?>("--join") { Description = "Play on the server of the window that uses this data folder (give this window its own --data-dir)" };
         var settings = new Option<string?>("--settings") { Description = "Settings file (JSON) to read instead of settings.json in the data folder" };
         var scene = new Option<string?>("--scene") { Description = "Scene to start in (LoadingScene, HomeScene, GameScene, TutorialScene, Gallery, Dialogs)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, write the 720x1280 canvas to this PNG and exit" };
@@ -20,7 +21,7 @@ public static class Program
 
         var root = new RootCommand("Quorvale: a competitive number-merging puzzle")
         {
-            server, dataDir, settings, scene, screenshot, frames, script, uiDump, headless, width, height,
+            server, dataDir, join, settings, scene, screenshot, frames, script, uiDump, headless, width, height,
         };
         root.Subcommands.Add(Simulate.SimulateCommand.Create());
         root.SetAction(result =>
@@ -29,6 +30,7 @@ public static class Program
             {
                 Server = result.GetValue(server),
                 DataDir = result.GetValue(dataDir),
+                Join = result.GetValue(join),
                 Settings = result.GetValue(settings),
                 Scene = result.GetValue(scene),
                 Screenshot = result.GetValue(screenshot),

@@ -21,6 +21,7 @@ internal sealed class RaylibPainter : IPainter, IDisposable
     private readonly TextureCache textures;
     private readonly Stack<Rectangle> clips = new();
     private readonly Vector2[] fan = new Vector2[8];
+    private readonly SlicePatch[] patches = new SlicePatch[9];
 
     public RaylibPainter(float canvasHeight, string fontFolder, string resourceRoot)
     {
@@ -88,6 +89,18 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         }
 
         var texture = image.Sprite is { } sprite ? textures.Get(sprite) : null;
+        if (image.Slice is { IsEmpty: false } border && texture is { } sliced && image.FillMethod == FillMethod.None)
+        {
+            DrawSliced(image, sliced, border);
+            return;
+        }
+
+        if (image.Rotation != 0 && (image.FillMethod == FillMethod.None || fill >= 1f))
+        {
+            DrawRotated(image, texture);
+            return;
+        }
+
         switch (image.FillMethod)
         {
             case FillMethod.Radial360 when fill < 1f:
@@ -112,6 +125,35 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         else
         {
             FillRect(rect, color, cornerRadius);
+        }
+    }
+
+    /// <summary>Corners at their own size, edges and centre stretched; see <see cref="NineSlice"/>.</summary>
+    private void DrawSliced(in ImageDraw image, Texture2D texture, SpriteBorder border)
+    {
+        var count = NineSlice.Compute(image.Rect, texture.Width, texture.Height, border, patches, image.SliceScale);
+        var color = ToRaylib(image.Color);
+        for (var i = 0; i < count; i++)
+        {
+            var (source, dest) = patches[i];
+            Raylib.DrawTexturePro(texture, new Rectangle(source.X, source.Y, source.Width, source.Height), ToScreen(dest), Vector2.Zero, 0, color);
+        }
+    }
+
+    /// <summary>A turned picture or plain rectangle; the screen's y runs down, so the turn is clockwise there.</summary>
+    private void DrawRotated(in ImageDraw image, Texture2D? texture)
+    {
+        var rect = image.Rect;
+        var centre = new Vector2(image.RotationCentre.X, canvasHeight - image.RotationCentre.Y);
+        var dest = new Rectangle(centre.X, centre.Y, rect.Width, rect.Height);
+        var origin = new Vector2(image.RotationCentre.X - rect.X, rect.Top - image.RotationCentre.Y);
+        if (texture is { } tex)
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, origin, -image.Rotation, ToRaylib(image.Color));
+        }
+        else
+        {
+            Raylib.DrawRectanglePro(dest, origin, -image.Rotation, ToRaylib(image.Color));
         }
     }
 

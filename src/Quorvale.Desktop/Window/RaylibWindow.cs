@@ -24,7 +24,10 @@ internal sealed class RaylibWindow : IDisposable
     [
         (KeyboardKey.Escape, "Escape"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
         (KeyboardKey.Backspace, "Backspace"), (KeyboardKey.Delete, "Delete"), (KeyboardKey.Left, "Left"),
-        (KeyboardKey.Right, "Right"), (KeyboardKey.Home, "Home"), (KeyboardKey.End, "End"), (KeyboardKey.Tab, "Tab"),
+        (KeyboardKey.Right, "Right"), (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Home, "Home"),
+        (KeyboardKey.End, "End"), (KeyboardKey.Tab, "Tab"), (KeyboardKey.LeftShift, "Shift"), (KeyboardKey.RightShift, "Shift"),
+        (KeyboardKey.LeftControl, "Control"), (KeyboardKey.RightControl, "Control"), (KeyboardKey.LeftSuper, "Control"),
+        (KeyboardKey.RightSuper, "Control"), (KeyboardKey.A, "A"), (KeyboardKey.C, "C"), (KeyboardKey.V, "V"), (KeyboardKey.X, "X"),
     ];
 
     private readonly Runtime runtime;
@@ -35,6 +38,7 @@ internal sealed class RaylibWindow : IDisposable
     private readonly ScreenShake shake = new();
     private readonly CanvasRenderer renderer = new();
     private readonly List<HostInput> inputs = [];
+    private readonly HashSet<string> keysDown = [];
     private bool minimised;
     private bool pointerHeld;
     private Vector2 lastPointer = new(-1, -1);
@@ -55,6 +59,7 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         painter = new RaylibPainter(canvas.Y, fontFolder, runtime.Resources.Root);
         runtime.TextMetrics = painter;
+        runtime.Input.Clipboard = new RaylibClipboard();
         runtime.Render = Render;
     }
 
@@ -113,18 +118,7 @@ internal sealed class RaylibWindow : IDisposable
             into.Add(new HostInput(HostInputKind.Wheel, pointer, wheel));
         }
 
-        foreach (var (key, name) in Keys)
-        {
-            if (Raylib.IsKeyPressed(key) || (key != KeyboardKey.Escape && Raylib.IsKeyPressedRepeat(key)))
-            {
-                into.Add(new HostInput(HostInputKind.Key, pointer, Key: name));
-            }
-
-            if (Raylib.IsKeyReleased(key))
-            {
-                into.Add(new HostInput(HostInputKind.KeyUp, pointer, Key: name));
-            }
-        }
+        PollKeys(into, pointer);
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -133,6 +127,67 @@ internal sealed class RaylibWindow : IDisposable
                 into.Add(new HostInput(HostInputKind.Text, pointer, Char: (char)c));
             }
         }
+    }
+
+    /// <summary>
+    /// Keys as events: every press the window library queued this frame goes out, so a key pressed and released
+    /// between two frames (a quick double Escape) still counts; releases follow from the held state. Held keys
+    /// repeat in the input system, not here.
+    /// </summary>
+    private void PollKeys(List<HostInput> into, Vector2 pointer)
+    {
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var name = NameOf((KeyboardKey)k);
+            if (name is null)
+            {
+                continue;
+            }
+
+            // A second press of a key already pressed this frame means it was released in between.
+            if (keysDown.Contains(name))
+            {
+                into.Add(new HostInput(HostInputKind.KeyUp, pointer, Key: name));
+            }
+
+            keysDown.Add(name);
+            into.Add(new HostInput(HostInputKind.Key, pointer, Key: name));
+        }
+
+        foreach (var (key, name) in Keys)
+        {
+            if (keysDown.Contains(name) && !AnyDown(name))
+            {
+                keysDown.Remove(name);
+                into.Add(new HostInput(HostInputKind.KeyUp, pointer, Key: name));
+            }
+        }
+    }
+
+    private static string? NameOf(KeyboardKey key)
+    {
+        foreach (var (k, name) in Keys)
+        {
+            if (k == key)
+            {
+                return name;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool AnyDown(string name)
+    {
+        foreach (var (k, n) in Keys)
+        {
+            if (n == name && Raylib.IsKeyDown(k))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Draws the scenes into the canvas texture; installed as the runtime's render step.</summary>

@@ -103,7 +103,7 @@ public sealed class CanvasRenderer
                 continue;
             }
 
-            var bounds = component is IDrawBounds custom ? custom.DrawBounds : obj.WorldRect;
+            var bounds = component is IDrawBounds custom ? custom.DrawBounds : obj.WorldBounds;
             if (!bounds.Overlaps(clip))
             {
                 continue;

@@ -117,6 +117,17 @@ public sealed class ScrollList : Component, IClipper, IInitializePotentialDragHa
             return;
         }
 
+        // A list that cannot move the way the finger went hands the drag to the enclosing list that can:
+        // a horizontal strip of cards inside a vertical page scrolls the page on an up-and-down drag.
+        var moved = eventData.Position - eventData.PressPosition;
+        var alongY = MathF.Abs(moved.Y) > MathF.Abs(moved.X);
+        if ((alongY ? !Vertical : !Horizontal) && FindOuter(alongY) is { } outer)
+        {
+            eventData.PointerDrag = outer.Owner;
+            PointerEvents.Execute<IBeginDragHandler, PointerEventData>(outer.Owner, eventData, static (h, d) => h.OnBeginDrag(d));
+            return;
+        }
+
         // Anchored at the press, so the content stays under the finger across the drag threshold.
         IsDragging = true;
         dragStartPointer = eventData.PressPosition;
@@ -225,6 +236,22 @@ public sealed class ScrollList : Component, IClipper, IInitializePotentialDragHa
             }
         }
     }
+
+    private ScrollList? FindOuter(bool vertical)
+    {
+        for (var o = Owner.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollList>() is { IsActiveAndEnabled: true } list && (vertical ? list.Vertical : list.Horizontal))
+            {
+                return list;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>How far the content is scrolled and how far it can, as <see cref="Measure"/> finds them; for rows and pagers.</summary>
+    public void GetScroll(out Vector2 offset, out Vector2 overflow) => Measure(out offset, out overflow);
 
     private Vector2 Mask(Vector2 v) => new(Horizontal ? v.X : 0, Vertical ? v.Y : 0);
 

@@ -1,0 +1,13 @@
+namespace Quorvale.Client.Screens;
+
+/// <summary>The type sizes the lobby's fitted labels start from.</summary>
+public static class LobbyTextSizes
+{
+    public const float Balance = 32;
+
+    public const float Nick = 34;
+
+    public const float Fee = 38;
+
+    public const float Prize = 40;
+}
