@@ -45,17 +45,9 @@ internal static class StandinSheets
         return label;
     }
 
-    /// <summary>A text field with a caption above its box.</summary>
-    public static InputField Field(SceneObject parent, string name, string caption, float x, float y, float width, InputContentType type = InputContentType.Standard, int limit = 64)
-    {
-        var obj = UIStyle.Node(name, parent, x, y, width, 58);
-        obj.AddComponent(new Image { Color = Color.Hex("#F3F5FF"), CornerRadius = 14 });
-        var hint = UIStyle.Label(obj, "Placeholder", caption, 22, Color.Hex("#8A93B8"), width: width - 24, height: 58);
-        hint.HorizontalAlignment = HorizontalAlignment.Left;
-        var text = UIStyle.Label(obj, "Text", "", 24, Color.Hex("#141A3A"), width: width - 24, height: 58);
-        text.HorizontalAlignment = HorizontalAlignment.Left;
-        return obj.AddComponent(new InputField { TextComponent = text, Placeholder = hint.Owner, ContentType = type, CharacterLimit = limit });
-    }
+    /// <summary>A text field showing its caption until something is typed.</summary>
+    public static InputField Field(SceneObject parent, string name, string caption, float x, float y, float width, InputContentType type = InputContentType.Standard, int limit = 64) =>
+        WalletUi.Field(parent, name, caption, x, y, width, type, limit);
 
     public static void Show(SceneObject sheet)
     {
