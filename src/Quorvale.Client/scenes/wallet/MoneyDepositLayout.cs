@@ -40,9 +40,9 @@ public static class MoneyDepositLayout
 
     private static void BuildCardForm(SceneObject obj, MoneyDepositUI panel)
     {
-        var form = UIStyle.Node("obj_credit_card", obj, 0, -110, 560, 620);
+        var form = UIStyle.Node("obj_credit_card", obj, 0, -140, 560, 600);
         form.AddComponent(new Image { Color = UIStyle.PanelBottom, CornerRadius = 28 });
-        WalletUi.Caption(form, "txt_card_title", "CARD DETAILS", 0, 260, 480, UIStyle.BodySize, UIStyle.Gold, bold: true);
+        WalletUi.Caption(form, "txt_card_title", "CARD DETAILS", 0, 250, 480, UIStyle.BodySize, UIStyle.Gold, bold: true);
         WalletUi.Field(form, "input_card_number", "Card number", 0, 180, 500, InputContentType.CardNumber, 19);
         WalletUi.Field(form, "input_expiration", "MM/YY", -128, 90, 244, InputContentType.Expiry, 5);
         WalletUi.Field(form, "input_CVC", "CVC", 128, 90, 244, InputContentType.Password, 4);
