@@ -222,12 +222,12 @@ public sealed class LobbyMenuUI : LayerBase
 
         if (txt_account_email is { } email)
         {
-            TextFit.Ellipsize(email, player.PlayerEmail);
+            TextFit.Fit(email, player.PlayerEmail, 32);
         }
 
         if (txt_account_name is { } name)
         {
-            TextFit.Ellipsize(name, player.PlayerNick);
+            TextFit.Fit(name, player.PlayerNick, 36);
         }
 
         if (txt_account_id is { } id)

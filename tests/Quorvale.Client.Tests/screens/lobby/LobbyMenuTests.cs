@@ -107,23 +107,31 @@ public sealed class LobbyMenuTests
         Assert.Equal(MessageBoxUI.content[(int)MsgBoxType.RedeemError].ToUpperInvariant(), box.txt_content!.Value);
     }
 
-    [Theory]
-    [InlineData("GameLobbyUI/login_reward_btn", false)]
-    [InlineData("shop/btn_shop_1", true)]
-    public void AControlOfAScreenNotBuiltYetShowsAMessageInsteadOfNothing(string path, bool onShop)
+    [Fact]
+    public void AControlOfAScreenNotBuiltYetShowsAMessageInsteadOfNothing()
     {
         using var lobby = new LobbyHarness();
         lobby.Play();
-        if (onShop)
-        {
-            lobby.Ui.Tap("page_btn_group/shop_btn");
-        }
 
-        lobby.Ui.Tap(path);
+        lobby.Ui.Tap("GameLobbyUI/login_reward_btn");
         lobby.Client.Step(30);
 
         var box = lobby.Client.UI.GetSubPanel<MessageBoxUI>()!;
         Assert.True(box.IsOpen);
         Assert.Equal(LobbyRoutes.NotReadyTitle, box.txt_title!.Value);
+    }
+
+    [Fact]
+    public void AShopPackageStartsTheDepositOfThatPackage()
+    {
+        using var lobby = new LobbyHarness();
+        lobby.Play();
+        lobby.Ui.Tap("page_btn_group/shop_btn");
+
+        lobby.Ui.Tap("shop/btn_shop_1");
+        lobby.Client.Step(60);
+
+        Assert.Same(lobby.Api.ConfigMgr.ConfigData!.charge[1], lobby.Lobby.current_change_item);
+        Assert.True(lobby.Client.UI.GetSubPanel<MoneyDepositUI>()!.IsOpen);
     }
 }
