@@ -21,6 +21,7 @@ internal sealed class RaylibPainter : IPainter, IDisposable
     private readonly TextureCache textures;
     private readonly Stack<Rectangle> clips = new();
     private readonly Vector2[] fan = new Vector2[8];
+    private readonly SlicePatch[] patches = new SlicePatch[9];
 
     public RaylibPainter(float canvasHeight, string fontFolder, string resourceRoot)
     {
@@ -88,6 +89,18 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         }
 
         var texture = image.Sprite is { } sprite ? textures.Get(sprite) : null;
+        if (image.Slice is { IsEmpty: false } border && texture is { } sliced && image.FillMethod == FillMethod.None)
+        {
+            DrawSliced(image, sliced, border);
+            return;
+        }
+
+        if (image.Rotation != 0 && (image.FillMethod == FillMethod.None || fill >= 1f))
+        {
+            DrawRotated(image, texture);
+            return;
+        }
+
         switch (image.FillMethod)
         {
             case FillMethod.Radial360 when fill < 1f:
@@ -112,6 +125,35 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         else
         {
             FillRect(rect, color, cornerRadius);
+        }
+    }
+
+    /// <summary>Corners at their own size, edges and centre stretched; see <see cref="NineSlice"/>.</summary>
+    private void DrawSliced(in ImageDraw image, Texture2D texture, SpriteBorder border)
+    {
+        var count = NineSlice.Compute(image.Rect, texture.Width, texture.Height, border, patches, image.SliceScale);
+        var color = ToRaylib(image.Color);
+        for (var i = 0; i < count; i++)
+        {
+            var (source, dest) = patches[i];
+            Raylib.DrawTexturePro(texture, new Rectangle(source.X, source.Y, source.Width, source.Height), ToScreen(dest), Vector2.Zero, 0, color);
+        }
+    }
+
+    /// <summary>A turned picture or plain rectangle; the screen's y runs down, so the turn is clockwise there.</summary>
+    private void DrawRotated(in ImageDraw image, Texture2D? texture)
+    {
+        var rect = image.Rect;
+        var centre = new Vector2(image.RotationCentre.X, canvasHeight - image.RotationCentre.Y);
+        var dest = new Rectangle(centre.X, centre.Y, rect.Width, rect.Height);
+        var origin = new Vector2(image.RotationCentre.X - rect.X, rect.Top - image.RotationCentre.Y);
+        if (texture is { } tex)
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, origin, -image.Rotation, ToRaylib(image.Color));
+        }
+        else
+        {
+            Raylib.DrawRectanglePro(dest, origin, -image.Rotation, ToRaylib(image.Color));
         }
     }
 
@@ -196,6 +238,57 @@ internal sealed class RaylibPainter : IPainter, IDisposable
     {
         Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (rect.Top - p.Y) / rect.Height);
         Rlgl.Vertex2f(p.X, canvasHeight - p.Y);
+    }
+
+    /// <summary>Four bands around the hole, and each rounded corner filled between the square corner and its arc.</summary>
+    public void FillRectWithHole(RectF rect, RectF hole, float holeRadius, PColor color)
+    {
+        var h = hole.Intersect(rect);
+        if (color.A <= 0 || h.Width <= 0 || h.Height <= 0)
+        {
+            FillRect(rect, color);
+            return;
+        }
+
+        FillRect(new RectF(rect.X, h.Top, rect.Width, rect.Top - h.Top), color);
+        FillRect(new RectF(rect.X, rect.Y, rect.Width, h.Y - rect.Y), color);
+        FillRect(new RectF(rect.X, h.Y, h.X - rect.X, h.Height), color);
+        FillRect(new RectF(h.Right, h.Y, rect.Right - h.Right, h.Height), color);
+        var r = MathF.Min(holeRadius, MathF.Min(h.Width, h.Height) / 2);
+        if (r < 0.5f)
+        {
+            return;
+        }
+
+        var c = ToRaylib(color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Corner(new Vector2(h.X, h.Top), new Vector2(h.X + r, h.Top - r), 90f, r, c);
+        Corner(new Vector2(h.Right, h.Top), new Vector2(h.Right - r, h.Top - r), 0f, r, c);
+        Corner(new Vector2(h.X, h.Y), new Vector2(h.X + r, h.Y + r), 180f, r, c);
+        Corner(new Vector2(h.Right, h.Y), new Vector2(h.Right - r, h.Y + r), 270f, r, c);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The piece of a square corner outside a quarter circle starting at <paramref name="startDegrees"/> (canvas angles, counter-clockwise).</summary>
+    private void Corner(Vector2 corner, Vector2 centre, float startDegrees, float radius, RColor color)
+    {
+        const int Steps = 8;
+        var tip = new Vector2(corner.X, canvasHeight - corner.Y);
+        var previous = Arc(centre, startDegrees, radius);
+        for (var i = 1; i <= Steps; i++)
+        {
+            var next = Arc(centre, startDegrees + (90f * i / Steps), radius);
+            Raylib.DrawTriangle(tip, previous, next, color);
+            previous = next;
+        }
+    }
+
+    private Vector2 Arc(Vector2 centre, float degrees, float radius)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2(centre.X + (cos * radius), canvasHeight - (centre.Y + (sin * radius)));
     }
 
     public void FillCircle(Vector2 center, float radius, PColor color)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Scripting;
 using Quorvale.Platform;
+using Quorvale.Platform.Input;
 using Quorvale.Platform.Logging;
 using Quorvale.Platform.Rendering;
 using Raylib_cs;
@@ -24,7 +25,10 @@ internal sealed class RaylibWindow : IDisposable
     [
         (KeyboardKey.Escape, "Escape"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
         (KeyboardKey.Backspace, "Backspace"), (KeyboardKey.Delete, "Delete"), (KeyboardKey.Left, "Left"),
-        (KeyboardKey.Right, "Right"), (KeyboardKey.Home, "Home"), (KeyboardKey.End, "End"), (KeyboardKey.Tab, "Tab"),
+        (KeyboardKey.Right, "Right"), (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Home, "Home"),
+        (KeyboardKey.End, "End"), (KeyboardKey.Tab, "Tab"), (KeyboardKey.LeftShift, "Shift"), (KeyboardKey.RightShift, "Shift"),
+        (KeyboardKey.LeftControl, "Control"), (KeyboardKey.RightControl, "Control"), (KeyboardKey.LeftSuper, "Control"),
+        (KeyboardKey.RightSuper, "Control"), (KeyboardKey.A, "A"), (KeyboardKey.C, "C"), (KeyboardKey.V, "V"), (KeyboardKey.X, "X"),
     ];
 
     private readonly Runtime runtime;
@@ -35,6 +39,8 @@ internal sealed class RaylibWindow : IDisposable
     private readonly ScreenShake shake = new();
     private readonly CanvasRenderer renderer = new();
     private readonly List<HostInput> inputs = [];
+    private readonly HashSet<string> keysDown = [];
+    private PointerCursor shownCursor;
     private bool minimised;
     private bool pointerHeld;
     private Vector2 lastPointer = new(-1, -1);
@@ -55,6 +61,11 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         painter = new RaylibPainter(canvas.Y, fontFolder, runtime.Resources.Root);
         runtime.TextMetrics = painter;
+        runtime.Input.Clipboard = new RaylibClipboard();
+        if (!MouseButtonEvents.TryInstall())
+        {
+            runtime.Log.Write(LogLevel.Info, "Mouse buttons are read once a frame on this system; a click shorter than a frame may be missed.");
+        }
         runtime.Render = Render;
     }
 
@@ -88,22 +99,21 @@ internal sealed class RaylibWindow : IDisposable
             runtime.SetPaused(minimised);
         }
 
+        ShowCursor(runtime.Input.Cursor);
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvas);
         var pointer = box.ToCanvas(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (MouseButtonEvents.Installed)
         {
-            pointerHeld = true;
-            into.Add(new HostInput(HostInputKind.PointerDown, pointer));
+            PollButtonEvents(into, box);
         }
-        else if (pointer != lastPointer)
+        else
         {
-            into.Add(new HostInput(HostInputKind.PointerMove, pointer));
+            PollButtonState(into, pointer);
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && pointerHeld)
+        if (pointer != lastPointer)
         {
-            pointerHeld = false;
-            into.Add(new HostInput(HostInputKind.PointerUp, pointer));
+            into.Add(new HostInput(HostInputKind.PointerMove, pointer));
         }
 
         lastPointer = pointer;
@@ -113,18 +123,7 @@ internal sealed class RaylibWindow : IDisposable
             into.Add(new HostInput(HostInputKind.Wheel, pointer, wheel));
         }
 
-        foreach (var (key, name) in Keys)
-        {
-            if (Raylib.IsKeyPressed(key) || (key != KeyboardKey.Escape && Raylib.IsKeyPressedRepeat(key)))
-            {
-                into.Add(new HostInput(HostInputKind.Key, pointer, Key: name));
-            }
-
-            if (Raylib.IsKeyReleased(key))
-            {
-                into.Add(new HostInput(HostInputKind.KeyUp, pointer, Key: name));
-            }
-        }
+        PollKeys(into, pointer);
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -133,6 +132,132 @@ internal sealed class RaylibWindow : IDisposable
                 into.Add(new HostInput(HostInputKind.Text, pointer, Char: (char)c));
             }
         }
+    }
+
+    /// <summary>
+    /// Keys as events: every press the window library queued this frame goes out, so a key pressed and released
+    /// between two frames (a quick double Escape) still counts; releases follow from the held state. Held keys
+    /// repeat in the input system, not here.
+    /// </summary>
+    private void PollKeys(List<HostInput> into, Vector2 pointer)
+    {
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var name = NameOf((KeyboardKey)k);
+            if (name is null)
+            {
+                continue;
+            }
+
+            // A second press of a key already pressed this frame means it was released in between.
+            if (keysDown.Contains(name))
+            {
+                into.Add(new HostInput(HostInputKind.KeyUp, pointer, Key: name));
+            }
+
+            keysDown.Add(name);
+            into.Add(new HostInput(HostInputKind.Key, pointer, Key: name));
+        }
+
+        foreach (var (key, name) in Keys)
+        {
+            if (keysDown.Contains(name) && !AnyDown(name))
+            {
+                keysDown.Remove(name);
+                into.Add(new HostInput(HostInputKind.KeyUp, pointer, Key: name));
+            }
+        }
+    }
+
+    /// <summary>Every press and release of the left button since the last frame, in order, each where it happened.</summary>
+    private void PollButtonEvents(List<HostInput> into, Letterbox box)
+    {
+        while (MouseButtonEvents.TryTake(out var button, out var down, out var at))
+        {
+            if (button != 0)
+            {
+                continue;
+            }
+
+            var position = box.ToCanvas(at);
+            if (position != lastPointer)
+            {
+                into.Add(new HostInput(HostInputKind.PointerMove, position));
+                lastPointer = position;
+            }
+
+            if (down)
+            {
+                pointerHeld = true;
+                into.Add(new HostInput(HostInputKind.PointerDown, position));
+            }
+            else if (pointerHeld)
+            {
+                pointerHeld = false;
+                into.Add(new HostInput(HostInputKind.PointerUp, position));
+            }
+        }
+    }
+
+    /// <summary>The button as seen once a frame, where events cannot be had.</summary>
+    private void PollButtonState(List<HostInput> into, Vector2 pointer)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pointerHeld = true;
+            into.Add(new HostInput(HostInputKind.PointerDown, pointer));
+            lastPointer = pointer;
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && pointerHeld)
+        {
+            pointerHeld = false;
+            into.Add(new HostInput(HostInputKind.PointerUp, pointer));
+            lastPointer = pointer;
+        }
+    }
+
+    /// <summary>A hand over buttons and toggles, a text cursor over fields; set only when it changes.</summary>
+    private void ShowCursor(PointerCursor cursor)
+    {
+        if (cursor == shownCursor)
+        {
+            return;
+        }
+
+        shownCursor = cursor;
+        Raylib.SetMouseCursor(cursor switch
+        {
+            PointerCursor.Hand => MouseCursor.PointingHand,
+            PointerCursor.Text => MouseCursor.IBeam,
+            _ => MouseCursor.Default,
+        });
+    }
+
+    private static string? NameOf(KeyboardKey key)
+    {
+        foreach (var (k, name) in Keys)
+        {
+            if (k == key)
+            {
+                return name;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool AnyDown(string name)
+    {
+        foreach (var (k, n) in Keys)
+        {
+            if (n == name && Raylib.IsKeyDown(k))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Draws the scenes into the canvas texture; installed as the runtime's render step.</summary>

@@ -27,6 +27,11 @@ public sealed class InputSystem
     private readonly PointerEventData scrollData = new(0, PointerButton.Left);
     private readonly UIRaycaster raycaster;
     private readonly bool[] keysPressed = new bool[KeyCount];
+    private readonly bool[] keysHeld = new bool[KeyCount];
+    private Key repeatKey;
+    private double repeatAt;
+    private readonly PointerEventData hoverData = new(0, PointerButton.Left);
+    private bool pointerMoved;
     private bool pointerDownThisFrame;
     private bool pointerUpThisFrame;
     private bool backTakenByFocus;
@@ -45,6 +50,21 @@ public sealed class InputSystem
     /// <summary>Longest gap in real seconds between two presses on the same object that counts as a double click.</summary>
     public double DoubleClickTime { get; set; } = 0.3;
 
+    /// <summary>Real seconds a held Backspace, Delete or arrow key waits before it repeats.</summary>
+    public double KeyRepeatDelay { get; set; } = 0.45;
+
+    /// <summary>Real seconds between repeats of a held key.</summary>
+    public double KeyRepeatInterval { get; set; } = 0.05;
+
+    /// <summary>Where copy, cut and paste go; the desktop host puts the system clipboard here.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Whether a shift key is down.</summary>
+    public bool IsShiftHeld => keysHeld[(int)Key.Shift];
+
+    /// <summary>Whether a control (or command) key is down.</summary>
+    public bool IsControlHeld => keysHeld[(int)Key.Control];
+
     /// <summary>Last known canvas position of the pointer.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -59,6 +79,12 @@ public sealed class InputSystem
 
     /// <summary>Whether the back key went up this frame.</summary>
     public bool WasBackReleased { get; private set; }
+
+    /// <summary>The object under the mouse that reacts to it coming over (a button brightens), if any.</summary>
+    public SceneObject? Hovered { get; private set; }
+
+    /// <summary>The cursor for what lies under the mouse: a hand over buttons and toggles, a text cursor over fields.</summary>
+    public PointerCursor Cursor { get; private set; }
 
     /// <summary>The component that receives typed text, if any.</summary>
     public ITextInputTarget? Focused { get; private set; }
@@ -106,6 +132,9 @@ public sealed class InputSystem
 
     /// <summary>Whether the key went down this frame.</summary>
     public bool WasKeyPressed(Key key) => (uint)key < (uint)KeyCount && keysPressed[(int)key];
+
+    /// <summary>Whether the key is down now (between its key-down and key-up events).</summary>
+    public bool IsKeyHeld(Key key) => (uint)key < (uint)KeyCount && keysHeld[(int)key];
 
     /// <summary>Every UI element under the canvas point, topmost first.</summary>
     public void RaycastAll(Vector2 position, List<RaycastResult> results) => raycaster.RaycastAll(position, results);
@@ -174,6 +203,64 @@ public sealed class InputSystem
                     break;
             }
         }
+
+        RepeatHeldKey();
+        if (pointerMoved)
+        {
+            pointerMoved = false;
+            UpdateHover();
+        }
+    }
+
+    /// <summary>Finds what lies under the mouse after it moved: enter and exit go to the objects concerned, and the cursor follows.</summary>
+    private void UpdateHover()
+    {
+        var hit = raycaster.RaycastTop(PointerPosition);
+        var target = PointerEvents.FindHandler<IPointerEnterHandler>(hit);
+        if (target != Hovered)
+        {
+            hoverData.ResetUsed();
+            hoverData.Position = PointerPosition;
+            var previous = Hovered;
+            Hovered = target;
+            PointerEvents.Execute<IPointerExitHandler, PointerEventData>(previous, hoverData, static (h, d) => h.OnPointerExit(d));
+            PointerEvents.Execute<IPointerEnterHandler, PointerEventData>(target, hoverData, static (h, d) => h.OnPointerEnter(d));
+        }
+
+        var clickable = PointerEvents.FindHandler<IPointerClickHandler>(hit);
+        Cursor = clickable?.GetComponent<UI.Selectable>() switch
+        {
+            UI.InputField field when field.IsInteractable() && !field.ReadOnly => PointerCursor.Text,
+            { } selectable when selectable.IsInteractable() => PointerCursor.Hand,
+            _ => PointerCursor.Default,
+        };
+    }
+
+    private static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
+
+    /// <summary>A held editing key goes to the focused field again after a delay, then at a steady rate.</summary>
+    private void RepeatHeldKey()
+    {
+        if (repeatKey == Key.None)
+        {
+            return;
+        }
+
+        if (!keysHeld[(int)repeatKey] || Focused is not { } focused)
+        {
+            repeatKey = Key.None;
+            return;
+        }
+
+        var now = runtime.Time.RealTime;
+        if (now < repeatAt)
+        {
+            return;
+        }
+
+        // One repeat per frame at most; a long frame does not burst several deletions at once.
+        repeatAt = Math.Max(repeatAt + KeyRepeatInterval, now);
+        Deliver(focused, repeatKey);
     }
 
     private PointerEventData Data(PointerButton button) => pointers[(int)button < pointers.Length ? (int)button : 0];
@@ -212,16 +299,18 @@ public sealed class InputSystem
             SetFocus(null);
         }
 
-        var press = PointerEvents.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(hit, data, static (h, d) => h.OnPointerDown(d));
+        // The press count is known before the handlers run, so a double press can select a word.
         var click = PointerEvents.FindHandler<IPointerClickHandler>(hit);
-        press ??= click;
-
+        var target = PointerEvents.FindHandler<IPointerDownHandler>(hit) ?? click;
         var now = runtime.Time.RealTime;
-        data.ClickCount = press is not null && press == data.LastPress && now - data.ClickTime < DoubleClickTime
+        data.ClickCount = target is not null && target == data.LastPress && now - data.ClickTime < DoubleClickTime
             ? data.ClickCount + 1
             : 1;
         data.ClickTime = now;
-        data.LastPress = press;
+        data.LastPress = target;
+
+        var press = PointerEvents.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(hit, data, static (h, d) => h.OnPointerDown(d));
+        press ??= click;
         data.PointerPress = press;
         data.PointerClick = click;
         data.PointerDrag = PointerEvents.FindHandler<IDragHandler>(hit);
@@ -235,6 +324,7 @@ public sealed class InputSystem
     {
         var delta = position - PointerPosition;
         PointerPosition = position;
+        pointerMoved = true;
         foreach (var data in pointers)
         {
             if (!data.IsPressed)
@@ -326,6 +416,13 @@ public sealed class InputSystem
         if ((uint)key < (uint)KeyCount)
         {
             keysPressed[(int)key] = true;
+            keysHeld[(int)key] = true;
+        }
+
+        if (Repeats(key))
+        {
+            repeatKey = key;
+            repeatAt = runtime.Time.RealTime + KeyRepeatDelay;
         }
 
         var isBack = key is Key.Escape or Key.Back;
@@ -346,6 +443,11 @@ public sealed class InputSystem
 
     private void HandleKeyUp(Key key)
     {
+        if ((uint)key < (uint)KeyCount)
+        {
+            keysHeld[(int)key] = false;
+        }
+
         if (key is not (Key.Escape or Key.Back))
         {
             return;

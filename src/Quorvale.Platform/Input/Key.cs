@@ -16,4 +16,14 @@ public enum Key
     Home,
     End,
     Tab,
+
+    /// <summary>Either shift key; held with arrows it extends a selection, with Tab it goes backwards.</summary>
+    Shift,
+
+    /// <summary>Either control key (command on macOS); held with A, C, V or X it edits through the clipboard.</summary>
+    Control,
+    A,
+    C,
+    V,
+    X,
 }

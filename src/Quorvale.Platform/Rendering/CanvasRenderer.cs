@@ -54,7 +54,7 @@ public sealed class CanvasRenderer
 
     private void Visit(Runtime runtime, SceneObject obj, float alpha, RectF clip)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInHierarchy || obj.Dormant)
         {
             return;
         }
@@ -103,7 +103,7 @@ public sealed class CanvasRenderer
                 continue;
             }
 
-            var bounds = component is IDrawBounds custom ? custom.DrawBounds : obj.WorldRect;
+            var bounds = component is IDrawBounds custom ? custom.DrawBounds : obj.WorldBounds;
             if (!bounds.Overlaps(clip))
             {
                 continue;

@@ -4,4 +4,7 @@ namespace Quorvale.Platform.Rendering;
 public sealed record Sprite(string Path, float Width, float Height)
 {
     public string Name => System.IO.Path.GetFileName(Path);
+
+    /// <summary>Edges that keep their size when the picture is drawn nine-sliced.</summary>
+    public SpriteBorder Border { get; init; }
 }

@@ -58,12 +58,42 @@ public sealed partial class SceneObject
     /// <summary>Whether this object itself is switched on (its ancestors may still hide it).</summary>
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>
+    /// Asleep: this object and its subtree are skipped by component updates, layout, drawing and the pointer, at no
+    /// cost per frame, while staying active (no disable or enable runs, active flags and look-ups are unchanged).
+    /// Closed panels sleep this way.
+    /// </summary>
+    public bool Dormant { get; set; }
+
+    /// <summary>Whether this object or an ancestor is <see cref="Dormant"/> (it is then neither updated, drawn nor hit).</summary>
+    public bool IsDormantInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.parent)
+            {
+                if (o.Dormant)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>True when this object and every ancestor are active and it sits in a live scene.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
     public Vector2 LocalPosition { get; set; }
 
     public Vector2 LocalScale { get; set; } = Vector2.One;
+
+    /// <summary>Turn about the pivot in degrees, counter-clockwise; children turn with it.</summary>
+    public float LocalRotation { get; set; }
+
+    /// <summary>Turn on the canvas, including every ancestor's.</summary>
+    public float WorldRotation => parent is null ? LocalRotation : parent.WorldRotation + LocalRotation;
 
     /// <summary>Width and height of the object's rectangle before scaling.</summary>
     public Vector2 Size { get; set; }
@@ -220,7 +250,7 @@ public sealed partial class SceneObject
     /// <summary>Position of this object's pivot on the canvas.</summary>
     public Vector2 Position
     {
-        get => parent is null ? LocalPosition : parent.Position + (parent.WorldScale * LocalPosition);
+        get => parent is null ? LocalPosition : parent.Position + Rotate(parent.WorldScale * LocalPosition, parent.WorldRotation);
         set
         {
             if (parent is null)
@@ -230,7 +260,7 @@ public sealed partial class SceneObject
             }
 
             var scale = parent.WorldScale;
-            var offset = value - parent.Position;
+            var offset = Rotate(value - parent.Position, -parent.WorldRotation);
             LocalPosition = new Vector2(
                 scale.X == 0 ? 0 : offset.X / scale.X,
                 scale.Y == 0 ? 0 : offset.Y / scale.Y);
@@ -252,8 +282,60 @@ public sealed partial class SceneObject
     /// <summary>The object's rectangle in its own unscaled space, pivot at the origin.</summary>
     public RectF LocalRect => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
 
-    /// <summary>Whether the canvas point lies inside this object's rectangle.</summary>
-    public bool ContainsPoint(Vector2 canvasPoint) => WorldRect.Contains(canvasPoint);
+    /// <summary>
+    /// The canvas rectangle that holds the whole object turned by <see cref="WorldRotation"/>; the same as
+    /// <see cref="WorldRect"/> (which is the unturned rectangle about the pivot) for an unturned object.
+    /// </summary>
+    public RectF WorldBounds
+    {
+        get
+        {
+            var rect = WorldRect;
+            var rotation = WorldRotation;
+            if (rotation == 0)
+            {
+                return rect;
+            }
+
+            var pivot = Position;
+            Span<Vector2> corners = [new(rect.X, rect.Y), new(rect.Right, rect.Y), new(rect.X, rect.Top), new(rect.Right, rect.Top)];
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var corner in corners)
+            {
+                var p = pivot + Rotate(corner - pivot, rotation);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+
+            return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
+
+    /// <summary>Whether the canvas point lies inside this object's rectangle, turned as the object is.</summary>
+    public bool ContainsPoint(Vector2 canvasPoint)
+    {
+        var rotation = WorldRotation;
+        if (rotation == 0)
+        {
+            return WorldRect.Contains(canvasPoint);
+        }
+
+        var pivot = Position;
+        return WorldRect.Contains(pivot + Rotate(canvasPoint - pivot, -rotation));
+    }
+
+    /// <summary>A vector turned counter-clockwise by <paramref name="degrees"/>.</summary>
+    public static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0)
+        {
+            return v;
+        }
+
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
+    }
 
     public override string ToString() => Path;
 }

@@ -26,7 +26,7 @@ public abstract class Graphic : Component, IGraphic, IRaycastTarget, IHasAlpha, 
     /// <summary>Whether the pointer hits this graphic's rectangle.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    public virtual bool HitTest(Vector2 canvasPoint) => Owner.WorldRect.Contains(canvasPoint);
+    public virtual bool HitTest(Vector2 canvasPoint) => Owner.ContainsPoint(canvasPoint);
 
     public abstract void Draw(IPainter painter, float alpha);
 

@@ -14,6 +14,15 @@ public sealed class Image : Graphic
 
     public float CornerRadius { get; set; }
 
+    /// <summary>Whole or nine-sliced; sliced needs a sprite with a border (or <see cref="Border"/>).</summary>
+    public ImageType Type { get; set; }
+
+    /// <summary>Slicing edges of this image, used over the sprite's own when set.</summary>
+    public SpriteBorder? Border { get; set; }
+
+    /// <summary>Canvas pixels per sprite pixel of the sliced borders (below 1 for thinner edges).</summary>
+    public float PixelsPerUnit { get; set; } = 1f;
+
     public FillMethod FillMethod { get; set; }
 
     /// <summary>0..1, how much of the image shows when <see cref="FillMethod"/> is not None.</summary>
@@ -47,6 +56,9 @@ public sealed class Image : Graphic
 
         var scale = Owner.WorldScale;
         var radius = CornerRadius * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        painter.DrawImage(new ImageDraw(Owner.WorldRect, color, Sprite, radius, FillMethod, fillAmount, FillOrigin, FillClockwise));
+        SpriteBorder? slice = Type == ImageType.Sliced && Sprite is { } sprite ? Border ?? sprite.Border : null;
+        var sliceScale = PixelsPerUnit * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var rotation = Owner.WorldRotation;
+        painter.DrawImage(new ImageDraw(Owner.WorldRect, color, Sprite, radius, FillMethod, fillAmount, FillOrigin, FillClockwise, slice, sliceScale, rotation, Owner.Position));
     }
 }

@@ -3,7 +3,7 @@ using Quorvale.Platform.Scenes;
 
 namespace Quorvale.Platform.UI;
 
-/// <summary>The blinking caret of an input field, drawn after its text by sitting on the text's object.</summary>
+/// <summary>The selection highlight and blinking caret of an input field, drawn after its text by sitting on the text's object.</summary>
 internal sealed class InputCaret : Component, IGraphic, IDrawBounds
 {
     private readonly InputField input;
@@ -17,12 +17,21 @@ internal sealed class InputCaret : Component, IGraphic, IDrawBounds
 
     public void Draw(IPainter painter, float alpha)
     {
-        if (!input.IsCaretVisible)
+        if (!input.IsFocused)
         {
             return;
         }
 
-        var color = input.CaretColor;
-        painter.FillRect(input.CaretRect, color.WithAlpha(color.A * alpha));
+        if (input.HasSelection)
+        {
+            var selection = input.SelectionColor;
+            painter.FillRect(input.SelectionRect, selection.WithAlpha(selection.A * alpha));
+        }
+
+        if (input.IsCaretVisible)
+        {
+            var color = input.CaretColor;
+            painter.FillRect(input.CaretRect, color.WithAlpha(color.A * alpha));
+        }
     }
 }

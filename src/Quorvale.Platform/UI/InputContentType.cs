@@ -17,4 +17,13 @@ public enum InputContentType
 
     /// <summary>Any printable character, shown masked.</summary>
     Password,
+
+    /// <summary>Digits only; no sign, no point.</summary>
+    Digits,
+
+    /// <summary>Up to 19 digits, shown in groups of four ("4242 4242 4242 4242"); <see cref="InputField.Text"/> holds the digits alone.</summary>
+    CardNumber,
+
+    /// <summary>A card's expiry "MM/YY": digits, the slash put in after the month.</summary>
+    Expiry,
 }

@@ -117,6 +117,14 @@ public sealed class ScrollList : Component, IClipper, IInitializePotentialDragHa
             return;
         }
 
+        // A list that cannot move the way the finger went hands the drag to the enclosing list that can:
+        // a horizontal strip of cards inside a vertical page scrolls the page on an up-and-down drag.
+        var alongY = IsAlongY(eventData);
+        if ((alongY ? !Vertical : !Horizontal) && HandToOuter(Owner, eventData, alongY))
+        {
+            return;
+        }
+
         // Anchored at the press, so the content stays under the finger across the drag threshold.
         IsDragging = true;
         dragStartPointer = eventData.PressPosition;
@@ -225,6 +233,32 @@ public sealed class ScrollList : Component, IClipper, IInitializePotentialDragHa
             }
         }
     }
+
+    /// <summary>Whether a drag that is beginning goes more up and down than sideways.</summary>
+    internal static bool IsAlongY(PointerEventData eventData)
+    {
+        var moved = eventData.Position - eventData.PressPosition;
+        return MathF.Abs(moved.Y) > MathF.Abs(moved.X);
+    }
+
+    /// <summary>Gives a beginning drag to the nearest list above <paramref name="from"/> that scrolls that way; false when there is none.</summary>
+    internal static bool HandToOuter(SceneObject from, PointerEventData eventData, bool vertical)
+    {
+        for (var o = from.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollList>() is { IsActiveAndEnabled: true } list && (vertical ? list.Vertical : list.Horizontal))
+            {
+                eventData.PointerDrag = o;
+                PointerEvents.Execute<IBeginDragHandler, PointerEventData>(o, eventData, static (h, d) => h.OnBeginDrag(d));
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>How far the content is scrolled and how far it can, as <see cref="Measure"/> finds them; for rows and pagers.</summary>
+    public void GetScroll(out Vector2 offset, out Vector2 overflow) => Measure(out offset, out overflow);
 
     private Vector2 Mask(Vector2 v) => new(Horizontal ? v.X : 0, Vertical ? v.Y : 0);
 

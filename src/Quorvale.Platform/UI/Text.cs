@@ -26,6 +26,12 @@ public sealed class Text : Graphic, IDrawBounds
     private Vector2 builtSize = new(float.NaN);
     private ITextMetrics? builtMetrics;
     private float preferredWidth = float.NaN;
+    private TextOverflow overflow;
+    private bool bestFit;
+    private float minFontSize = 12f;
+    private float maxFontSize = 72f;
+    private float resolvedFontSize = float.NaN;
+    private float scrollX;
 
     public Text()
     {
@@ -92,6 +98,51 @@ public sealed class Text : Graphic, IDrawBounds
         }
     }
 
+    /// <summary>What happens to text that does not fit the rectangle (runs on, clipped, or cut with "…").</summary>
+    public TextOverflow Overflow
+    {
+        get => overflow;
+        set => Set(ref overflow, value);
+    }
+
+    /// <summary>True: the largest size between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/> at which the text fits is used instead of <see cref="FontSize"/>.</summary>
+    public bool BestFit
+    {
+        get => bestFit;
+        set => Set(ref bestFit, value);
+    }
+
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set => Set(ref minFontSize, value > 0 ? value : 1f);
+    }
+
+    public float MaxFontSize
+    {
+        get => maxFontSize;
+        set => Set(ref maxFontSize, value > 0 ? value : 1f);
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or the size best fit chose.</summary>
+    public float ResolvedFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return float.IsNaN(resolvedFontSize) ? fontSize : resolvedFontSize;
+        }
+    }
+
+    /// <summary>Shifts the lines left by this many unscaled pixels and clips them to the rectangle (an input field's scroll).</summary>
+    internal float ScrollX
+    {
+        get => scrollX;
+        set => scrollX = value;
+    }
+
+    private bool Clips => overflow != TextOverflow.Overflow || scrollX != 0;
+
     /// <summary>Number of laid-out lines.</summary>
     public int LineCount
     {
@@ -134,7 +185,7 @@ public sealed class Text : Graphic, IDrawBounds
         {
             EnsureLayout();
             var rect = Owner.WorldRect;
-            if (layout.Lines.Count == 0)
+            if (layout.Lines.Count == 0 || Clips)
             {
                 return rect;
             }
@@ -168,6 +219,27 @@ public sealed class Text : Graphic, IDrawBounds
 
         var rect = Owner.WorldRect;
         var scale = Owner.WorldScale;
+        var clips = Clips;
+        if (clips)
+        {
+            painter.PushClip(rect);
+        }
+
+        try
+        {
+            DrawRuns(painter, alpha, runs, rect, scale);
+        }
+        finally
+        {
+            if (clips)
+            {
+                painter.PopClip();
+            }
+        }
+    }
+
+    private void DrawRuns(IPainter painter, float alpha, List<TextRun> runs, RectF rect, Vector2 scale)
+    {
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
@@ -178,7 +250,7 @@ public sealed class Text : Graphic, IDrawBounds
                 continue;
             }
 
-            var topLeft = new Vector2(rect.X + (run.X * scale.X), rect.Top - (run.Y * scale.Y));
+            var topLeft = new Vector2(rect.X + ((run.X - scrollX) * scale.X), rect.Top - (run.Y * scale.Y));
             painter.DrawText(run.Text, topLeft, run.Size * scale.Y, run.Bold, color);
         }
     }
@@ -193,6 +265,24 @@ public sealed class Text : Graphic, IDrawBounds
     }
 
     internal ITextMetrics Metrics => (Owner?.Scene?.Runtime ?? Runtime.CurrentOrNull)?.TextMetrics ?? ApproximateTextMetrics.Instance;
+
+    /// <summary>The largest whole size from the maximum down to the minimum at which every line fits the rectangle.</summary>
+    private float FitSize(Vector2 size, float wrap, ITextMetrics metrics)
+    {
+        var low = MathF.Min(minFontSize, maxFontSize);
+        var high = MathF.Max(minFontSize, maxFontSize);
+        measureLayout ??= new TextLayout();
+        for (var s = MathF.Floor(high); s > low; s--)
+        {
+            measureLayout.Build(value, s, bold, richText, wrap, lineSpacing, metrics);
+            if (measureLayout.ContentWidth <= size.X + 0.01f && measureLayout.ContentHeight <= size.Y + 0.01f)
+            {
+                return s;
+            }
+        }
+
+        return low;
+    }
 
     private void Set<T>(ref T field, T newValue)
     {
@@ -211,9 +301,16 @@ public sealed class Text : Graphic, IDrawBounds
         var metrics = Metrics;
         var size = Owner?.Size ?? Vector2.Zero;
         var wrap = wordWrap && size.X > 0 ? size.X : float.PositiveInfinity;
-        if (buildDirty || !ReferenceEquals(metrics, builtMetrics) || (wordWrap && size.X != builtSize.X))
+        var fits = bestFit || overflow == TextOverflow.Ellipsis;
+        if (buildDirty || !ReferenceEquals(metrics, builtMetrics) || ((wordWrap || fits) && size.X != builtSize.X) || (fits && size.Y != builtSize.Y))
         {
-            layout.Build(value, fontSize, bold, richText, wrap, lineSpacing, metrics);
+            resolvedFontSize = bestFit ? FitSize(size, wrap, metrics) : float.NaN;
+            layout.Build(value, bestFit ? resolvedFontSize : fontSize, bold, richText, wrap, lineSpacing, metrics);
+            if (overflow == TextOverflow.Ellipsis)
+            {
+                layout.Ellipsize(size.X, size.Y);
+            }
+
             builtMetrics = metrics;
             buildDirty = false;
             alignDirty = true;

@@ -129,6 +129,102 @@ internal sealed class TextLayout
         }
     }
 
+    /// <summary>
+    /// Drops the lines that do not fit <paramref name="height"/> (keeping at least one) and ends the last line kept,
+    /// and every line wider than <paramref name="width"/>, with "…". Content sizes then count only what is shown.
+    /// </summary>
+    public void Ellipsize(float width, float height)
+    {
+        if (Lines.Count == 0)
+        {
+            return;
+        }
+
+        var keep = Lines.Count;
+        for (var l = 1; l < Lines.Count; l++)
+        {
+            if (Lines[l].TopInContent + Lines[l].Height > height + 0.01f)
+            {
+                keep = l;
+                break;
+            }
+        }
+
+        var cut = keep < Lines.Count;
+        if (cut)
+        {
+            Runs.RemoveRange(Lines[keep].FirstRun, Runs.Count - Lines[keep].FirstRun);
+            Lines.RemoveRange(keep, Lines.Count - keep);
+        }
+
+        for (var l = 0; l < Lines.Count; l++)
+        {
+            var last = l == Lines.Count - 1;
+            if ((last && cut) || Lines[l].Width > width + 0.01f)
+            {
+                EllipsizeLine(l, width);
+            }
+        }
+
+        ContentWidth = 0;
+        ContentHeight = 0;
+        for (var l = 0; l < Lines.Count; l++)
+        {
+            ContentWidth = MathF.Max(ContentWidth, Lines[l].Width);
+            ContentHeight = Lines[l].TopInContent + Lines[l].Height;
+        }
+    }
+
+    private void EllipsizeLine(int index, float width)
+    {
+        const string Ellipsis = "\u2026";
+        var line = Lines[index];
+        if (line.RunCount == 0)
+        {
+            return;
+        }
+
+        var first = line.FirstRun;
+        var end = first + line.RunCount;
+        var style = Runs[end - 1];
+        var target = width - metrics.MeasureWidth(Ellipsis, style.Size, style.Bold);
+        var r = first;
+        while (r < end - 1 && Runs[r].OffsetInLine + Runs[r].Width <= target)
+        {
+            r++;
+        }
+
+        var run = Runs[r];
+        var keep = 0;
+        for (var k = run.Text.Length; k > 0; k--)
+        {
+            if (run.OffsetInLine + metrics.MeasureWidth(run.Text.AsSpan(0, k), run.Size, run.Bold) <= target)
+            {
+                keep = k;
+                break;
+            }
+        }
+
+        run.Text = run.Text[..keep].TrimEnd() + Ellipsis;
+        run.Width = metrics.MeasureWidth(run.Text, run.Size, run.Bold);
+        Runs[r] = run;
+        var removed = end - (r + 1);
+        if (removed > 0)
+        {
+            Runs.RemoveRange(r + 1, removed);
+            for (var l = index + 1; l < Lines.Count; l++)
+            {
+                var next = Lines[l];
+                next.FirstRun -= removed;
+                Lines[l] = next;
+            }
+        }
+
+        line.RunCount = r + 1 - first;
+        line.Width = run.OffsetInLine + run.Width;
+        Lines[index] = line;
+    }
+
     /// <summary>Places lines and runs in a rectangle of the given size.</summary>
     public void Align(float width, float height, HorizontalAlignment horizontal, VerticalAlignment vertical)
     {
