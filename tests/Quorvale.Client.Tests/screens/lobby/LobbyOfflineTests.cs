@@ -58,10 +58,10 @@ public sealed class LobbyOfflineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Maximilian_Quartermo", 123456789, 987654.5f, true)]
-    [InlineData("WWWWWWWWWWWWWWWWWWWW", 999999999, 99999.9f, false)]
-    [InlineData("Ann", 0, 0f, true)]
-    public void NicksOfUpToTwentyCharactersAndNineDigitBalancesFitTheirSlots(string nick, int chips, float cash, bool whole)
+    [InlineData("Maximilian_Quartermo", 123456789, 987654.5f)]
+    [InlineData("WWWWWWWWWWWWWWWWWWWW", 999999999, 99999.9f)]
+    [InlineData("Ann", 0, 0f)]
+    public void NicksOfUpToTwentyCharactersAndNineDigitBalancesFitTheirSlots(string nick, int chips, float cash)
     {
         Login(nick, chips, cash);
         var lobby = UIManager.Instance!.GetSubPanel<GameLobbyUI>()!;
@@ -73,10 +73,8 @@ public sealed class LobbyOfflineTests : IDisposable
         AssertFits(lobby.txt_money_value!);
         Assert.Equal(GameTool.SimplifyNumber(chips), lobby.txt_gold_value!.Value);
         Assert.Equal(cash.ToString("f1", CultureInfo.InvariantCulture), lobby.txt_money_value!.Value);
-        if (whole)
-        {
-            Assert.Equal(nick, lobby.txt_user_nick!.Value);
-        }
+        Assert.Equal(nick, lobby.txt_user_nick!.Value);
+        Assert.True(WholeWidth(lobby.txt_user_nick) <= lobby.txt_user_nick.Owner.Size.X);
 
         var top = UIManager.Instance.GetSubPanel<TopPanelUI>()!;
         top.OpenUI();
@@ -93,9 +91,11 @@ public sealed class LobbyOfflineTests : IDisposable
         var lobby = UIManager.Instance!.GetSubPanel<GameLobbyUI>()!;
         lobby.OpenUI(false);
 
-        Assert.EndsWith(TextFit.Ellipsis, lobby.txt_user_nick!.Value, StringComparison.Ordinal);
-        Assert.StartsWith(lobby.txt_user_nick.Value[..^TextFit.Ellipsis.Length], nick, StringComparison.Ordinal);
-        AssertFits(lobby.txt_user_nick);
+        var label = lobby.txt_user_nick!;
+        Assert.Equal(nick, label.Value);
+        Assert.Equal(label.MinFontSize, label.ResolvedFontSize);
+        Assert.True(WholeWidth(label) > label.Owner.Size.X);
+        AssertFits(label);
     }
 
     [Theory]
@@ -174,8 +174,16 @@ public sealed class LobbyOfflineTests : IDisposable
         Assert.Equal([new Uri(address)], opener.Opened);
     }
 
-    private static void AssertFits(Text text) =>
-        Assert.True(text.PreferredWidth <= text.Owner.Size.X, $"'{text.Value}' takes {text.PreferredWidth} of {text.Owner.Size.X}");
+    /// <summary>What the label draws stays inside its rectangle (shrunk or cut as it must be).</summary>
+    private static void AssertFits(Text text)
+    {
+        var rect = text.Owner.WorldRect;
+        var drawn = text.DrawBounds;
+        Assert.True(drawn.Width <= rect.Width + 0.5f, $"'{text.Value}' draws {drawn.Width} wide in {rect.Width}");
+    }
+
+    /// <summary>The width the whole text needs at the size the label draws it.</summary>
+    private static float WholeWidth(Text text) => text.GetPreferredSize(float.PositiveInfinity).X * text.ResolvedFontSize / text.FontSize;
 
     private void Login(string nick, int chips, float cash)
     {
