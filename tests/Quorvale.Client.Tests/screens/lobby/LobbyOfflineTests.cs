@@ -146,6 +146,97 @@ public sealed class LobbyOfflineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(5, false, "shop")]
+    [InlineData(6, false, "menu")]
+    [InlineData(1, true, "rooms")]
+    [InlineData(4, true, "rooms")]
+    [InlineData(7, true, "shop")]
+    public void AQuestInProgressPointsThePlayerWhereItIsPlayed(int type, bool fromShop, string expected)
+    {
+        Login("Ann", 0, 0);
+        var api = APIManager.Instance!;
+        api.ConfigMgr.Init(System.Text.Json.Nodes.JsonNode.Parse("""{"task":[{"id":9,"type":1,"need_num":2,"reward_amount":5,"description":"Play twice"}]}"""));
+        api.PlayerData.currentTaskInfo = new TaskInfo { task_id = 9, status = 0, type = type, need_num = 2 };
+        var lobby = UIManager.Instance!.GetSubPanel<GameLobbyUI>()!;
+        lobby.OpenUI(false);
+        if (fromShop)
+        {
+            lobby.SelectShop();
+        }
+
+        Step(2);
+
+        ui.Tap("GameLobbyUI/quest_item");
+        Step(40);
+
+        Assert.Equal(expected == "shop", lobby.obj_shop!.ActiveSelf);
+        Assert.Equal(expected is "rooms" or "menu", lobby.obj_match!.ActiveSelf);
+        Assert.Equal(expected == "menu", UIManager.Instance.GetSubPanel<LobbyMenuUI>()!.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(BillState.SDK_Wait, BillState.Finish, true)]
+    [InlineData(BillState.Init, BillState.Init, false)]
+    [InlineData(BillState.Server_Wait, BillState.Server_Wait, false)]
+    public void ANativePaymentFailureEndsOnlyTheDepositWaitingForIt(BillState before, BillState after, bool message)
+    {
+        Login("Ann", 0, 0);
+        var api = APIManager.Instance!;
+        api.DepositBill.state = before;
+        var lobby = UIManager.Instance!.GetSubPanel<GameLobbyUI>()!;
+
+        lobby.OnDepositFailedCallBack();
+        Step(30);
+
+        Assert.Equal(after, api.DepositBill.state);
+        var box = UIManager.Instance.GetSubPanel<MessageBoxUI>()!;
+        Assert.Equal(message, box.IsOpen);
+        if (message)
+        {
+            Assert.Equal(MessageBoxUI.content[(int)MsgBoxType.DepositFail].ToUpperInvariant(), box.txt_content!.Value);
+        }
+    }
+
+    [Theory]
+    [InlineData(BillState.SDK_Wait, BillState.Server_Wait, 1)]
+    [InlineData(BillState.Finish, BillState.Finish, 0)]
+    public void ANativePaymentSuccessMovesOnlyTheDepositWaitingForItToTheServer(BillState before, BillState after, int charged)
+    {
+        Login("Ann", 0, 0);
+        var api = APIManager.Instance!;
+        api.DepositBill.state = before;
+
+        UIManager.Instance!.GetSubPanel<GameLobbyUI>()!.OnDepositSuccessCallBack();
+
+        Assert.Equal(after, api.DepositBill.state);
+        Assert.Equal(charged, api.PlayerData.LoginData.have_charge);
+    }
+
+    [Theory]
+    [InlineData(true, "1121333", false, true)]
+    [InlineData(false, "1121333", false, false)]
+    [InlineData(true, "1111333", false, false)]
+    [InlineData(true, "1121333", true, false)]
+    public void TheLoginRewardOpensByItselfOnlyWhenDueAndNothingElseComesFirst(bool roomGuideDone, string signInfo, bool boxOpen, bool opens)
+    {
+        Login("Ann", 0, 0);
+        var opened = 0;
+        LobbyRoutes.Of(runtime).OpenLoginReward = () => opened++;
+        GameData.IsFinishGuideRoom = roomGuideDone;
+        APIManager.Instance!.PlayerData.LoginData.sign_info = signInfo;
+        if (boxOpen)
+        {
+            UIManager.Instance!.GetSubPanel<MessageBoxUI>()!.OpenUI(MsgBoxType.NetworkError);
+            Step(30);
+        }
+
+        UIManager.Instance!.GetSubPanel<GameLobbyUI>()!.OpenUI(false);
+
+        Assert.Equal(opens ? 1 : 0, opened);
+        Assert.True(ui.IsVisible("GameLobbyUI/login_reward_btn"));
+    }
+
     [Fact]
     public void ContactOpensAMailToSupportWhoseBodyNamesTheDeviceTheSystemAndThePlayer()
     {
