@@ -122,6 +122,19 @@ public sealed class LobbyMenuTests
     }
 
     [Fact]
+    public void HowToPlayEntersTheTutorialSceneOrSaysItIsComing()
+    {
+        using var lobby = new LobbyHarness();
+        var registered = lobby.Client.Runtime.Scenes.IsRegistered("TutorialScene");
+
+        lobby.Ui.Tap("MainMenu/btn_tutorial");
+        lobby.Client.Step(30);
+
+        Assert.Equal(!registered, lobby.Client.UI.GetSubPanel<MessageBoxUI>()!.IsOpen);
+        Assert.Equal(registered, lobby.Client.UI.async is not null);
+    }
+
+    [Fact]
     public void AShopPackageStartsTheDepositOfThatPackage()
     {
         using var lobby = new LobbyHarness();
