@@ -59,6 +59,27 @@ public sealed class DepositScreenTests : IDisposable
         Assert.Equal(5f, GameData.Bonus_money);
     }
 
+    [Fact]
+    public void ACardDepositIsReportedAsUsageEvents()
+    {
+        var folder = new Platform.Storage.DataFolder(Path.Combine(Path.GetTempPath(), "quorvale-deposit-events-" + Guid.NewGuid().ToString("N")));
+        try
+        {
+            DesktopStandins.Install(client.Runtime, folder, new Platform.Logging.CrashReporter(folder.CrashFolder));
+            Client.Services.SDKManagers.Instance.Init();
+            var offer = Offer(10);
+
+            PayByCard(offer, "4242424242424242", "1235", "123");
+
+            var events = File.ReadAllLines(folder.AnalyticsFile).Select(l => (string)System.Text.Json.Nodes.JsonNode.Parse(l)!["event"]!).ToList();
+            Assert.Equal(["Game_start", "Iap_2", "Iap_2_succeed"], events);
+        }
+        finally
+        {
+            Directory.Delete(folder.Root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("4000000000000002", "1235", "123")]
     [InlineData("4242424242424242", "1230", "123")]
