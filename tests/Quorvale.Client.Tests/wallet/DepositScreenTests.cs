@@ -243,3 +243,50 @@ public sealed class DepositScreenTests : IDisposable
         client.Step(30);
     }
 }
+
+/// <summary>The lobby's first-deposit offer against a real new account.</summary>
+public sealed class FirstDepositOfferTests : IDisposable
+{
+    private readonly LiveServer server = new();
+    private readonly OnlineClient client;
+    private readonly UiDriver ui;
+    private readonly BounsUI offer;
+
+    public FirstDepositOfferTests()
+    {
+        client = new OnlineClient(server);
+        ui = new UiDriver(client.Runtime);
+        Assert.True(client.Boot());
+        offer = Scenes.BounsLayout.Build(new Platform.Scenes.SceneObject("Strip", client.Runtime.Scenes.ActiveScene) { Size = new(720, 1280), LocalPosition = new(360, 640) }, 0, 0);
+        client.Step(2);
+    }
+
+    public void Dispose()
+    {
+        client.Dispose();
+        server.Dispose();
+    }
+
+    [Fact]
+    public void ANewAccountSeesTheGiftAndItsTimeAndBuyingOpensTheDeposit()
+    {
+        Assert.Equal("5 BONUS CASH", ui.ReadText("Strip/obj_first_bouns/text_value"));
+        Assert.Equal("with a $5", ui.ReadText("Strip/obj_first_bouns/text_with"));
+        Assert.NotEqual("", ui.ReadText("Strip/obj_first_bouns/text_time"));
+
+        ui.Tap("Strip/obj_first_bouns/btn_buy");
+        client.Step(30);
+
+        Assert.True(client.UI.GetSubPanel<MoneyDepositUI>()!.IsOpen);
+        Assert.Equal("$5", ui.ReadText("UIRoot/MoneyDepositUI/amount_bg/deposit_amount_value"));
+    }
+
+    [Fact]
+    public void AnAccountOlderThanADayNoLongerSeesIt()
+    {
+        server.Advance(TimeSpan.FromSeconds(BounsUI.OfferSeconds + 1));
+        client.Step(70);
+
+        Assert.False(offer.Owner.ActiveSelf);
+    }
+}
