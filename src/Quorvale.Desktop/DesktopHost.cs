@@ -4,6 +4,7 @@ using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Scripting;
 using Quorvale.Desktop.Window;
 using Quorvale.Platform;
+using Quorvale.Platform.Automation;
 using Quorvale.Platform.Logging;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Resources;
@@ -20,8 +21,8 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly DesktopOptions options;
     private readonly ManualClock? manualClock;
-    private readonly InputScript? script;
-    private readonly List<ScriptStep> dueSteps = [];
+    private readonly ScriptRunner? script;
+    private readonly string? scriptError;
     private readonly FileServices files;
     private readonly RaylibAudio? audio;
     private readonly bool windowed;
@@ -53,7 +54,14 @@ internal sealed class DesktopHost : IDisposable
         ClientSettings.Install(Runtime, settings);
         if (options.Script is { } scriptPath)
         {
-            script = InputScript.Parse(File.ReadAllText(scriptPath));
+            try
+            {
+                script = new ScriptRunner(InputScript.Load(scriptPath), Runtime);
+            }
+            catch (FormatException ex)
+            {
+                scriptError = ex.Message;
+            }
         }
 
         SceneCatalog.RegisterAll(Runtime);
@@ -74,6 +82,18 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         using var bind = Runtime.Bind();
+        if (scriptError is not null)
+        {
+            Console.Error.WriteLine(scriptError);
+            return 2;
+        }
+
+        if (options.UiDump is { } dump && Path.GetDirectoryName(Path.GetFullPath(dump)) is { } dumpFolder && !Directory.Exists(dumpFolder))
+        {
+            Console.Error.WriteLine($"--ui-dump: the folder '{dumpFolder}' does not exist.");
+            return 2;
+        }
+
         if (!Runtime.Scenes.IsRegistered(StartScene))
         {
             Console.Error.WriteLine($"Unknown scene '{StartScene}'. Scenes: {string.Join(", ", Runtime.Scenes.RegisteredNames)}");
@@ -92,7 +112,34 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Runtime.Scenes.LoadScene(StartScene);
-        return windowed ? RunWindowed() : RunHeadless();
+        var code = windowed ? RunWindowed() : RunHeadless();
+        if (script?.Failure is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            code = 1;
+        }
+
+        return WriteUiDump() ? code : Math.Max(code, 1);
+    }
+
+    /// <summary>Writes the visible UI to the --ui-dump file, if one was asked for; false when it cannot be written.</summary>
+    private bool WriteUiDump()
+    {
+        if (options.UiDump is not { } file)
+        {
+            return true;
+        }
+
+        try
+        {
+            new UiDriver(Runtime).WriteDump(file);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the UI dump '{file}': {ex.Message}");
+            return false;
+        }
     }
 
     private int RunWindowed()
@@ -104,7 +151,8 @@ internal sealed class DesktopHost : IDisposable
         {
             window.InputBuffer.Clear();
             window.PollEvents(window.InputBuffer);
-            if (script is null)
+            // A script without quit hands the window back to the mouse and keyboard when it ends.
+            if (script is null || script.Finished)
             {
                 foreach (var input in window.InputBuffer)
                 {
@@ -172,41 +220,9 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Feeds the script's due steps; false when the script says quit.</summary>
-    private bool RunScriptSteps(RaylibWindow? window)
-    {
-        if (script is null)
-        {
-            return true;
-        }
-
-        dueSteps.Clear();
-        script.TakeDue(Runtime.Time.RealTime, dueSteps);
-        foreach (var step in dueSteps)
-        {
-            if (step.Input is { } input)
-            {
-                InputBridge.Apply(Runtime, input);
-            }
-            else if (step.Command == ScriptCommand.Screenshot && step.Argument is { } file)
-            {
-                if (window is null)
-                {
-                    Runtime.Log.Write(LogLevel.Warning, $"Screenshot {file} skipped: no window.");
-                }
-                else
-                {
-                    window.SaveScreenshot(file);
-                }
-            }
-            else if (step.Command == ScriptCommand.Quit)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    /// <summary>Feeds the script's due steps; false when the script says quit or fails.</summary>
+    private bool RunScriptSteps(RaylibWindow? window) =>
+        script is null || script.RunFrame(window is null ? null : file => window.SaveScreenshot(file));
 
     public void Dispose()
     {

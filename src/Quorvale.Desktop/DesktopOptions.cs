@@ -19,6 +19,9 @@ internal sealed record DesktopOptions
 
     public string? Script { get; init; }
 
+    /// <summary>File for the visible UI as JSON, written with the screenshot or at the end of the run.</summary>
+    public string? UiDump { get; init; }
+
     public bool Headless { get; init; }
 
     public int WindowWidth { get; init; } = 540;

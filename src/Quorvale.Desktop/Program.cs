@@ -13,13 +13,14 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, write the 720x1280 canvas to this PNG and exit" };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run (with --screenshot: before the picture is taken)" };
         var script = new Option<string?>("--script") { Description = "File of timed pointer and key events to replay" };
+        var uiDump = new Option<string?>("--ui-dump") { Description = "Write the visible UI as JSON to this file, with the screenshot or at the end of the run" };
         var headless = new Option<bool>("--headless") { Description = "Run the same frames without a window" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
 
         var root = new RootCommand("Quorvale: a competitive number-merging puzzle")
         {
-            server, dataDir, settings, scene, screenshot, frames, script, headless, width, height,
+            server, dataDir, settings, scene, screenshot, frames, script, uiDump, headless, width, height,
         };
         root.Subcommands.Add(Simulate.SimulateCommand.Create());
         root.SetAction(result =>
@@ -33,6 +34,7 @@ public static class Program
                 Screenshot = result.GetValue(screenshot),
                 Frames = result.GetValue(frames),
                 Script = result.GetValue(script),
+                UiDump = result.GetValue(uiDump),
                 Headless = result.GetValue(headless),
                 WindowWidth = result.GetValue(width),
                 WindowHeight = result.GetValue(height),

@@ -1,4 +1,5 @@
 using Quorvale.Platform;
+using Quorvale.Platform.Automation;
 using Quorvale.Platform.Timing;
 
 namespace Quorvale.Client.Tests.Framework;
@@ -7,6 +8,7 @@ namespace Quorvale.Client.Tests.Framework;
 internal sealed class TestClient : IDisposable
 {
     private readonly IDisposable binding;
+    private UiDriver? ui;
 
     public TestClient(RuntimeOptions? options = null)
     {
@@ -27,6 +29,9 @@ internal sealed class TestClient : IDisposable
     public Runtime Runtime { get; }
 
     public CapturingLog Log { get; }
+
+    /// <summary>Drives this client's screens by name: <c>Ui.Tap("MessageBoxUI/btn_confirm")</c>, <c>Ui.Type(...)</c>, <c>Ui.WaitFor(...)</c>, in 1/60 s frames.</summary>
+    public UiDriver Ui => ui ??= new UiDriver(Runtime);
 
     public void Step(double dt = 1.0 / 60.0) => Runtime.Step(dt);
 

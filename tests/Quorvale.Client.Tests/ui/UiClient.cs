@@ -4,6 +4,7 @@ using Quorvale.Client.Scenes;
 using Quorvale.Client.Tests.Framework;
 using Quorvale.Client.UI;
 using Quorvale.Platform;
+using Quorvale.Platform.Automation;
 using Quorvale.Platform.Audio;
 using Quorvale.Platform.Scenes;
 using Quorvale.Platform.Timing;
@@ -19,6 +20,7 @@ internal sealed class UiClient : IDisposable
     public const double Frame = 1 / 60.0;
 
     private readonly IDisposable binding;
+    private UiDriver? ui;
 
     public UiClient(Action<Scene>? buildMore = null, bool withRoot = true)
     {
@@ -43,6 +45,9 @@ internal sealed class UiClient : IDisposable
     public Runtime Runtime { get; }
 
     public CapturingLog Log { get; }
+
+    /// <summary>Drives the screens by name: <c>Ui.Tap("MessageBoxUI/btn_confirm")</c>, <c>Ui.Type(...)</c>, <c>Ui.WaitFor(...)</c>, in 1/60 s frames.</summary>
+    public UiDriver Ui => ui ??= new UiDriver(Runtime);
 
     public SilentAudio Audio { get; } = new();
 
