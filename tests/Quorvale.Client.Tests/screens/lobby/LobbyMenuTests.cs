@@ -22,7 +22,8 @@ public sealed class LobbyMenuTests
         lobby.Ui.Tap("GuideCanvas/btn_guide");
         lobby.Client.Step(30);
         Assert.False(lobby.Ui.IsVisible("MainMenu/GuideCanvas"));
-        Assert.True(lobby.Client.UI.GetSubPanel<MessageBoxUI>()!.IsOpen);
+        Assert.True(lobby.Client.UI.GetSubPanel<InputUserInfo>()!.IsOpen);
+        Assert.False(lobby.Lobby.IsOpen);
     }
 
     [Theory]
