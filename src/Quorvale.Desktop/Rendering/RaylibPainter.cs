@@ -321,6 +321,19 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         Raylib.DrawTextEx(font, text, position, fontSize, 0, ToRaylib(color));
     }
 
+    public void DrawText(string text, Vector2 topLeft, float fontSize, bool bold, PColor color, float degrees, Vector2 centre)
+    {
+        if (color.A <= 0 || text.Length == 0 || fontSize <= 0)
+        {
+            return;
+        }
+
+        var font = fonts.Get(fontSize, bold);
+        var pivot = new Vector2(centre.X, canvasHeight - centre.Y);
+        var start = new Vector2(topLeft.X, canvasHeight - topLeft.Y + (fontSize * 0.1f));
+        Raylib.DrawTextPro(font, text, pivot, pivot - start, -degrees, fontSize, 0, ToRaylib(color));
+    }
+
     public void PushClip(RectF rect)
     {
         var r = ToScreen(rect);
