@@ -60,6 +60,20 @@ public sealed class DepositScreenTests : IDisposable
     }
 
     [Fact]
+    public void ApplePayChosenInTheLobbyFailsOnTheDesktopAndChangesNothing()
+    {
+        var lobby = client.UI.GetSubPanel<GameLobbyUI>()!;
+        lobby.current_change_item = Offer(10);
+
+        lobby.OnSelectedPayment(1);
+        client.StepUntil(() => Message() is not null, "the Apple Pay answer");
+
+        Assert.Equal(Said(MsgBoxType.DepositFail), Message());
+        Assert.Equal(BillState.Finish, client.Api.DepositBill.state);
+        Assert.Equal(0f, GameData.Money);
+    }
+
+    [Fact]
     public void ACardDepositIsReportedAsUsageEvents()
     {
         var folder = new Platform.Storage.DataFolder(Path.Combine(Path.GetTempPath(), "quorvale-deposit-events-" + Guid.NewGuid().ToString("N")));
