@@ -7,6 +7,7 @@ using Quorvale.Client.Server;
 using Quorvale.Client.Tests.Framework;
 using Quorvale.Client.UI;
 using Quorvale.Platform;
+using Quorvale.Platform.Device;
 using Quorvale.Platform.Logging;
 using Quorvale.Platform.Scenes;
 using Quorvale.Platform.Storage;
@@ -34,7 +35,7 @@ internal sealed class OnlineClient : IDisposable
     /// <param name="apiUrl">The server's API base URL, ending in "/api/".</param>
     /// <param name="prefs">The stored values; pass the same store again to play a second start of the same install.</param>
     /// <param name="logFile">Also writes the log to this file, as the desktop app does.</param>
-    public OnlineClient(string apiUrl, string authKey, TimeProvider wallClock, IKeyValueStore? prefs = null, ISecureStore? secure = null, string? logFile = null)
+    public OnlineClient(string apiUrl, string authKey, TimeProvider wallClock, IKeyValueStore? prefs = null, ISecureStore? secure = null, string? logFile = null, IDeviceInfo? device = null)
     {
         Log = new CapturingLog();
         ILog log = Log;
@@ -52,6 +53,7 @@ internal sealed class OnlineClient : IDisposable
             Log = log,
             Prefs = Prefs,
             Secure = Secure,
+            Device = device,
             ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         binding = Runtime.Bind();
@@ -127,6 +129,18 @@ internal sealed class OnlineClient : IDisposable
     {
         var lost = Api.ConnectionLostShown;
         Api.UpgradeCheck();
+        StepUntil(() => Api.state == APIState.config || Api.ConnectionLostShown > lost, "the boot chain to end");
+        return Api.state == APIState.config;
+    }
+
+    /// <summary>
+    /// Loads the loading scene, as the app's start and the reconnect button do, and steps frames until the session is
+    /// online (true) or the connection was lost (false). The loading scene's own manager starts the boot chain.
+    /// </summary>
+    public bool StartFromLoadingScene()
+    {
+        var lost = Api.ConnectionLostShown;
+        UI.LoadSceneByName(UIManager.LoadingSceneName);
         StepUntil(() => Api.state == APIState.config || Api.ConnectionLostShown > lost, "the boot chain to end");
         return Api.state == APIState.config;
     }

@@ -18,7 +18,10 @@ public sealed class MainMenu : Component
     protected override void Start()
     {
         SoundManager.Instance?.CheckOutBgm(false);
-        UIManager.Instance?.GetSubPanel<TopPanelUI>()?.OpenUI();
+        if (UIManager.Instance is { } ui && ui.GetSubPanel<GameLobbyUI>() is not { IsOpen: true })
+        {
+            ui.GetSubPanel<TopPanelUI>()?.OpenUI();
+        }
     }
 
     protected override void Awake()
@@ -34,10 +37,10 @@ public sealed class MainMenu : Component
         if (LobbyRoutes.Of(Runtime).IsNewPlayer())
         {
             guideCanvas?.SetActive(true);
+            UIManager.Instance?.GetSubPanel<TopPanelUI>()?.CloseUI();
         }
         else if (UIManager.Instance?.GetSubPanel<GameLobbyUI>() is { } lobby)
         {
-            UIManager.Instance.GetSubPanel<TopPanelUI>()?.CloseUI();
             lobby.OpenUI(true);
             lobby.SelectMatchPage();
         }
@@ -53,7 +56,17 @@ public sealed class MainMenu : Component
         LobbyRoutes.Of(Runtime).OpenInputUserInfo();
     }
 
-    public void OnTutorialClick() => UIManager.Instance?.EnterTutorialScene(true);
+    /// <summary>The tutorial button: the tutorial scene from the home scene, or a message while the game has none.</summary>
+    public void OnTutorialClick()
+    {
+        if (!Runtime.Scenes.IsRegistered(UIManager.TutorialSceneName))
+        {
+            LobbyRoutes.NotReady("The tutorial");
+            return;
+        }
+
+        UIManager.Instance?.EnterTutorialScene(true);
+    }
 
     public void RateGame() => SoundManager.Instance?.PlaybtnSfx();
 }
