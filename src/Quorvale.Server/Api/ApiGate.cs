@@ -58,8 +58,13 @@ internal sealed partial class ApiGate
                 }
                 else
                 {
+                    var wrote = Storage.Database.TrackWrites();
                     data = await endpoint.Handler(call).ConfigureAwait(false);
-                    await answers.RememberAsync(key, accountId, data, sentAt + server.TimestampWindow, now).ConfigureAwait(false);
+                    // A request that only read (a claim already paid, a poll) has nothing to protect from a replay.
+                    if (wrote.Value)
+                    {
+                        await answers.RememberAsync(key, accountId, data, sentAt + server.TimestampWindow, now).ConfigureAwait(false);
+                    }
                 }
             }
             else

@@ -36,7 +36,7 @@ internal sealed class SqliteDatabase : Database
     public GroupCommitWriter Writer => writer;
 
     /// <summary>Runs in the writer's next batch; answered once that batch is committed.</summary>
-    public override Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    protected override Task<T> RunWriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation)
     {
         return writer.WriteAsync(work, cancellation);
     }
