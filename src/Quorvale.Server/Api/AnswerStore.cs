@@ -35,9 +35,14 @@ internal sealed class AnswerStore
 
     public Task RememberAsync(string requestKey, long accountId, object data, long expiresAt, long now)
     {
+        return database.WriteAsync(session => KeepAsync(session, requestKey, accountId, data, expiresAt, now));
+    }
+
+    /// <summary>Keeps the answer inside a write already running, so the answer commits with the change it answers.</summary>
+    public async Task KeepAsync(DbSession session, string requestKey, long accountId, object data, long expiresAt, long now)
+    {
         var answer = JsonSerializer.Serialize(data, data.GetType(), WireJson.Options);
         var prune = Interlocked.Increment(ref stored) % PruneEvery == 0;
-        return database.WriteAsync(async session =>
         {
             await session.ExecuteAsync(
                 """
@@ -51,6 +56,6 @@ internal sealed class AnswerStore
                     "DELETE FROM request_answers WHERE request_key IN (SELECT request_key FROM request_answers WHERE expires_at < @now LIMIT @limit)",
                     ("now", now), ("limit", (long)PruneBatch)).ConfigureAwait(false);
             }
-        });
+        }
     }
 }

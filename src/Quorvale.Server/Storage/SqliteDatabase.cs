@@ -30,7 +30,7 @@ internal sealed class SqliteDatabase : Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        writer = new GroupCommitWriter(OpenAsync, connection => BeginWriteAsync(connection, CancellationToken.None), IsRetryable, SqlDialect.Sqlite);
+        writer = new GroupCommitWriter(OpenWriterAsync, connection => BeginWriteAsync(connection, CancellationToken.None), IsRetryable, SqlDialect.Sqlite);
     }
 
     public GroupCommitWriter Writer => writer;
@@ -67,7 +67,25 @@ internal sealed class SqliteDatabase : Database
         }
     }
 
+    /// <summary>A connection for reads: nothing to set, since reads neither sync nor check foreign keys, and in WAL mode
+    /// they never wait on the writer.</summary>
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancellation)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            await connection.OpenAsync(cancellation).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>The writer's connection: every commit synced to disk, foreign keys checked.</summary>
+    private async Task<DbConnection> OpenWriterAsync(CancellationToken cancellation)
     {
         var connection = new SqliteConnection(connectionString);
         try

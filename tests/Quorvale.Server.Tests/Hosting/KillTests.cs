@@ -145,7 +145,10 @@ public sealed class KillTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Quorvale.Server.dll"), "--urls", "http://127.0.0.1:0", "--db", db, "--auth-key", TestServer.AuthKey, "--log-level", "Warning" })
+            // The key goes by the environment, as a public server's should.
+            start.Environment["QUORVALE_AUTH_KEY"] = TestServer.AuthKey;
+            var target = db.Contains("Host=", StringComparison.Ordinal) ? db + ";Maximum Pool Size=8" : db;
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Quorvale.Server.dll"), "--urls", "http://127.0.0.1:0", "--db", target, "--log-level", "Warning" })
             {
                 start.ArgumentList.Add(arg);
             }
