@@ -24,7 +24,7 @@ internal sealed class AnswerStore
     /// <summary>The stored answer's "data", or none.</summary>
     public Task<JsonElement?> FindAsync(string requestKey, long now, CancellationToken cancellation)
     {
-        return database.ReadAsync(async session =>
+        return database.ReadOneAsync(async session =>
         {
             var text = await session.FirstAsync(
                 "SELECT answer FROM request_answers WHERE request_key = @key AND expires_at >= @now",

@@ -34,6 +34,16 @@ internal abstract class Database : IAsyncDisposable
         }, cancellation);
     }
 
+    /// <summary>A read of one statement: no transaction around it (one round trip instead of three on PostgreSQL).</summary>
+    public Task<T> ReadOneAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    {
+        return RetryAsync(async () =>
+        {
+            await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+            return await work(new DbSession(connection, null, Dialect)).ConfigureAwait(false);
+        }, cancellation);
+    }
+
     /// <summary>How many writes have been asked of this store since it was opened.</summary>
     public long WriteCount => Interlocked.Read(ref writes);
 
