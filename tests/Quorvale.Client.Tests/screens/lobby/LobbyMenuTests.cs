@@ -110,10 +110,11 @@ public sealed class LobbyMenuTests
     [Fact]
     public void AControlOfAScreenNotBuiltYetShowsAMessageInsteadOfNothing()
     {
-        using var lobby = new LobbyHarness();
-        lobby.Play();
+        using var lobby = new LobbyHarness(newPlayer: true);
+        lobby.Ui.Tap("MainMenu/btn_play");
+        lobby.Client.Step(5);
 
-        lobby.Ui.Tap("GameLobbyUI/login_reward_btn");
+        lobby.Ui.Tap("GuideCanvas/btn_guide");
         lobby.Client.Step(30);
 
         var box = lobby.Client.UI.GetSubPanel<MessageBoxUI>()!;
