@@ -138,6 +138,15 @@ public sealed class EmbeddedServerTests : IDisposable
         Assert.Same(named, connection.Settings);
         Assert.Null(connection.Embedded);
         Assert.False(Directory.Exists(EmbeddedServer.FolderOf(data)));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void ANamedServerWithoutASigningKeyIsWarnedAbout()
+    {
+        using var connection = ServerConnection.Open(ClientSettings.Empty.With("server_url", "http://127.0.0.1:5080/api/"), null, Data(), log);
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("QUORVALE_AUTH_KEY", StringComparison.Ordinal));
     }
 
     [Fact]

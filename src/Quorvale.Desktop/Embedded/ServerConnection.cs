@@ -39,6 +39,11 @@ internal sealed class ServerConnection : IDisposable
         ArgumentNullException.ThrowIfNull(settings);
         if (NamesServer(settings))
         {
+            if (settings.Get("auth_key").Length == 0)
+            {
+                log.Write(LogLevel.Warning, "A game server is set but no signing key: set QUORVALE_AUTH_KEY or auth_key in the settings file, or the server refuses every request.");
+            }
+
             return new ServerConnection(settings, null, null);
         }
 

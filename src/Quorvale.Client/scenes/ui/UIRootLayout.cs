@@ -33,6 +33,8 @@ public static class UIRootLayout
         Game.GameCompleteLayout.Build,
         GameSettingLayout.Build,
         MoneyDepositLayout.Build,
+        MoneyWithdrawLayout.Build,
+        InputUserInfoLayout.Build,
         BalanceNotEnoughLayout.Build,
         ExchangeChipsLayout.Build,
         NotLocationPermissLayout.Build,
