@@ -22,7 +22,7 @@ public static class EmailVerificationLayout
         WalletUi.Caption(obj, "txt_title", "VERIFY E-MAIL", 0, 120, 440, UIStyle.TitleSize, UIStyle.Gold, bold: true);
         WalletUi.Caption(obj, "txt_hint", "We mail a confirmation link to", 0, 62, 520, UIStyle.CaptionSize, UIStyle.Cream);
         panel.txt_email = WalletUi.Caption(obj, "txt_email", "", 0, 18, 520, 32, UIStyle.Cream, bold: true);
-        panel.txt_email.WordWrap = false;
+        panel.txt_email.Fit();
         panel.txt_status = WalletUi.Caption(obj, "txt_status", "", 0, -30, 520, UIStyle.CaptionSize, UIStyle.Muted, bold: true);
         panel.verified_color = UIStyle.Success;
         panel.pending_color = UIStyle.Muted;

@@ -18,6 +18,7 @@ public static class LoginBonusLayout
         var icon = UIStyle.Node("img_icon", obj, -70, 20, 88, 88);
         panel.img_icon = icon.AddComponent(new Quorvale.Platform.UI.Image { Sprite = UISprites.Chips, RaycastTarget = false });
         panel.txt_content = WalletUi.Caption(obj, "Text_Desc", "", 100, 20, 220, 56, UIStyle.GoldLight, bold: true);
+        panel.txt_content.Fit();
         panel.txt_content.HorizontalAlignment = Quorvale.Platform.UI.HorizontalAlignment.Left;
         UIStyle.GoldButton(obj, "btn_confirm", "OK", 0, -132).OnClick.AddListener(panel.OnConfirm);
         return panel;

@@ -65,7 +65,7 @@ public static class LoginRewardLayout
         days.Owner.LocalPosition = new Vector2(0, 56);
         UIStyle.Picture(card, "img_currency_icon", 0, 4, UISprites.Chips, 0.5f);
         var amount = UIStyle.Label(card, "txt_currency_amount", "", 26, UIStyle.GoldLight, bold: true, width: 112, height: 34);
-        amount.WordWrap = false;
+        amount.Fit();
         amount.Owner.LocalPosition = new Vector2(0, -44);
         return card.AddComponent(new LoginRewardItemUI
         {
@@ -86,7 +86,7 @@ public static class LoginRewardLayout
         des.Owner.LocalPosition = new Vector2(-100, -12);
         var plate = UIStyle.Picture(row, "img_status_bg", 170, 0, RewardSprites.TaskTodo);
         UIStyle.Picture(row, "img_cash", 112, 2, UISprites.Cash, 0.36f);
-        var amount = UIStyle.Label(row, "txt_reward_amount", "", 28, UIStyle.Cream, bold: true, width: 110, height: 50);
+        var amount = UIStyle.Label(row, "txt_reward_amount", "", 28, UIStyle.Cream, bold: true, width: 110, height: 50).Fit();
         amount.Owner.LocalPosition = new Vector2(190, 2);
         return row.AddComponent(new DailyTaskItemUI
         {

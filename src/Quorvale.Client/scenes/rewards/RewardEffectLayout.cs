@@ -14,6 +14,7 @@ public static class RewardEffectLayout
         obj.AddComponent(new CanvasGroup { BlocksRaycasts = false });
         obj.AddComponent(new Image { RaycastTarget = false });
         var text = UIStyle.Label(obj, "txt_gain", "", icon * 0.6f, UIStyle.GoldLight, bold: true, width: 240, height: icon);
+        text.Fit();
         text.HorizontalAlignment = HorizontalAlignment.Left;
         text.Owner.LocalPosition = new Vector2((icon / 2f) + 128, 0);
         var effect = obj.AddComponent(new FloatGroupEffect { distance = icon * 1.2f, move_time = 0.7f, delay_time = 0.45f, fade_time = 0.35f });

@@ -55,7 +55,7 @@ public sealed class EmailVerificationUI : LayerBase
 
         if (txt_email is { } email)
         {
-            TextFit.Fit(email, text ?? "", 32);
+            email.Value = text ?? "";
         }
 
         RefreshStatus();

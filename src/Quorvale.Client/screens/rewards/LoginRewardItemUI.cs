@@ -47,7 +47,7 @@ public sealed class LoginRewardItemUI : Component
 
         if (txt_reward_amount is { } amount)
         {
-            TextFit.Fit(amount, "+" + item.GetRewardAmount(), amount.FontSize);
+            amount.Value = "+" + item.GetRewardAmount();
         }
 
         var status = APIManager.Instance?.PlayerData.GetLoginRewardStatus(item.days) ?? 3;

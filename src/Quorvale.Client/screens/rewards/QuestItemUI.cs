@@ -75,7 +75,7 @@ public sealed class QuestItemUI : Component
 
             if (txt_currency_amount is { } amount)
             {
-                TextFit.Fit(amount, quest.GetCurrencyAmount(), amount.FontSize);
+                amount.Value = quest.GetCurrencyAmount();
             }
 
             if (txt_quest_des is { } des)

@@ -111,11 +111,13 @@ public sealed class LobbyMenuTests
     [Fact]
     public void AControlOfAScreenNotBuiltYetShowsAMessageInsteadOfNothing()
     {
-        using var lobby = new LobbyHarness(newPlayer: true);
-        lobby.Ui.Tap("MainMenu/btn_play");
-        lobby.Client.Step(5);
+        using var lobby = new LobbyHarness();
 
-        lobby.Ui.Tap("GuideCanvas/btn_guide");
+        // Every screen the lobby leads to is built but the harness's stand-in for matching; its route goes back to none.
+        LobbyRoutes.Of(lobby.Client.Runtime).OpenMatching = new LobbyRoutes().OpenMatching;
+        lobby.Play();
+
+        lobby.Ui.Tap("sub_chips/obj_content/room_2");
         lobby.Client.Step(30);
 
         var box = lobby.Client.UI.GetSubPanel<MessageBoxUI>()!;
