@@ -49,9 +49,9 @@ public static class LoginRewardLayout
             panel.OnRequestGetReward();
         });
 
-        panel.effect_login_reward_chip = RewardEffectLayout.Build(obj, "login_reward_chip", -110, 60, 96);
-        panel.effect_login_reward_money = RewardEffectLayout.Build(obj, "login_reward_money", -110, 60, 96);
-        panel.effect_task_reward = RewardEffectLayout.Build(obj, "daily_task_reward", -110, -140, 96);
+        panel.effect_login_reward_chip = RewardEffectLayout.Build(obj, "login_reward_chip", 0, 50, 88);
+        panel.effect_login_reward_money = RewardEffectLayout.Build(obj, "login_reward_money", 0, 50, 88);
+        panel.effect_task_reward = RewardEffectLayout.Build(obj, "daily_task_reward", 0, -200, 88);
         panel.questStripDresser = QuestStripDressing.Dress;
         return panel;
     }

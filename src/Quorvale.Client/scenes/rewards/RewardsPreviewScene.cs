@@ -10,7 +10,7 @@ namespace Quorvale.Client.Scenes;
 
 /// <summary>
 /// Development scenes of the account and reward screens without a server, over the lobby: the reward panel on
-/// days 1, 4 and 7 ("RewardsPreview.Day1", ".Day4", ".Day7"), the quest strip in progress and claimable
+/// days 1, 4 and 7 ("RewardsPreview.Day1", ".Day4", ".Day7"), day 4 and the daily task being paid (".Claim"), the quest strip in progress and claimable
 /// (".QuestPlay", ".QuestClaim"), the login-bonus pop-up (".Bonus"), and the account screens (".Save", ".SignIn",
 /// ".Verify", ".Remind").
 /// </summary>
@@ -18,7 +18,7 @@ public static class RewardsPreviewScene
 {
     public const string Prefix = "RewardsPreview.";
 
-    public static readonly string[] Pages = ["Day1", "Day4", "Day7", "QuestPlay", "QuestClaim", "Bonus", "Save", "SignIn", "Verify", "Remind"];
+    public static readonly string[] Pages = ["Day1", "Day4", "Day7", "Claim", "QuestPlay", "QuestClaim", "Bonus", "Save", "SignIn", "Verify", "Remind"];
 
     private const string Config = """
         {"room":[{"id":2,"title":"Rookie","sub_title":"Win 2 chips","fee_currency":"chips","fee_amount":1,"reward_amount":[2],"player_count":2,"info":{"waitingTime":10}},
@@ -51,7 +51,7 @@ public static class RewardsPreviewScene
         api.ConfigMgr.Init(JsonNode.Parse(Config));
         var (sign, played, status) = page switch
         {
-            "Day4" => ("3332111", 3, 2),
+            "Day4" or "Claim" => ("3332111", 3, 2),
             "Day7" => ("3333332", 3, 3),
             _ => ("2111111", 1, 1),
         };
@@ -99,6 +99,21 @@ public static class RewardsPreviewScene
                 case "Day4":
                 case "Day7":
                     ui.GetSubPanel<LoginRewardUI>()?.OpenUI();
+                    break;
+                case "Claim":
+                    if (ui.GetSubPanel<LoginRewardUI>() is { } panel)
+                    {
+                        // The claim's answers arrive once the panel has opened.
+                        panel.OpenUI();
+                        GameTool.DelayAction(
+                            () =>
+                            {
+                                panel.PlayRewardEffect(new BalanceData { chips = GameData.Gold, money = GameData.Money + 0.1, bonus_money = GameData.Bonus_money }, isTask: false);
+                                panel.PlayRewardEffect(new BalanceData { chips = GameData.Gold, money = GameData.Money + 0.2, bonus_money = GameData.Bonus_money }, isTask: true);
+                            },
+                            0.4f);
+                    }
+
                     break;
                 case "Bonus":
                     ui.GetSubPanel<LoginBonusUI>()?.OpenUI(new BalanceData { chips = GameData.Gold + 20, money = GameData.Money, bonus_money = GameData.Bonus_money });
