@@ -106,6 +106,19 @@ public sealed class RewardClaimTests : IDisposable
     }
 
     [Fact]
+    public void AFinishedMatchRedrawsTheOpenPanelsDailyTask()
+    {
+        session.Play();
+        session.Ui.Tap("GameLobbyUI/login_reward_btn");
+        session.Client.StepUntil(() => session.Panel<LoginRewardUI>().IsOpen, "the reward panel");
+        Assert.Equal("Complete <b>0/3</b> matches to get\nextra login rewardst", session.Label("daily_task_item/txt_des"));
+
+        PlayMatches(1);
+
+        Assert.Equal("Complete <b>1/3</b> matches to get\nextra login rewardst", session.Label("daily_task_item/txt_des"));
+    }
+
+    [Fact]
     public void TheStripClaimsAFinishedQuestAndThenShowsTheNextQuestOfAnotherType()
     {
         var quests = LobbyContent()["task"]!.AsArray();
