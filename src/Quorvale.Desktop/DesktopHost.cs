@@ -102,6 +102,12 @@ internal sealed class DesktopHost : IDisposable
             return 2;
         }
 
+        if (options.UiDump is { } dump && Path.GetDirectoryName(Path.GetFullPath(dump)) is { } dumpFolder && !Directory.Exists(dumpFolder))
+        {
+            Console.Error.WriteLine($"--ui-dump: the folder '{dumpFolder}' does not exist.");
+            return 2;
+        }
+
         if (!Runtime.Scenes.IsRegistered(StartScene))
         {
             Console.Error.WriteLine($"Unknown scene '{StartScene}'. Scenes: {string.Join(", ", Runtime.Scenes.RegisteredNames)}");

@@ -98,6 +98,10 @@ public sealed class ScriptCommandTests : IDisposable
         Assert.Equal("me@mail.io", (string)Node(nodes, "Canvas/card_inputs/input_email")["text"]!);
         Assert.Equal("*********", (string)Node(nodes, "Canvas/card_inputs/input_password")["text"]!);
         Assert.DoesNotContain("secret429", File.ReadAllText(dump), StringComparison.Ordinal);
+        var play = scene.Find("Canvas/card_buttons/btn_play")!.WorldRect;
+        Assert.Equal(
+            new[] { play.X, play.Y, play.Width, play.Height }.Select(v => Math.Round(v, 1)),
+            Node(nodes, "Canvas/card_buttons/btn_play")["rect"]!.AsArray().Select(v => (double)v!));
     }
 
     [Fact]
@@ -162,7 +166,18 @@ public sealed class ScriptCommandTests : IDisposable
         Assert.True(exit == 0, output);
         var nodes = ReadDump(dump);
         Assert.Equal("Toolkit gallery", (string)Node(nodes, "Canvas/txt_title")["text"]!);
-        Assert.Equal([50.0, 775.0, 220.0, 70.0], Node(nodes, "Canvas/card_buttons/btn_play")["rect"]!.AsArray().Select(v => (double)v!));
+        Assert.True((bool)Node(nodes, "Canvas/card_buttons/btn_play")["interactable"]!);
+    }
+
+    [Fact]
+    public void AUiDumpIntoAMissingFolderIsRefusedBeforeTheRun()
+    {
+        var missing = Path.Combine(folder, "no-such-folder");
+
+        var (exit, output) = DesktopApp.Run(TimeSpan.FromMinutes(1), "--headless", "--scene", "Gallery", "--frames", "10", "--ui-dump", Path.Combine(missing, "ui.json"));
+
+        Assert.Equal(2, exit);
+        Assert.Equal($"--ui-dump: the folder '{missing}' does not exist.", output.Trim());
     }
 
     [DisplayFact]

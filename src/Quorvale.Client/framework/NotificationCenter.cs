@@ -38,6 +38,12 @@ public sealed class NotificationCenter : Component
             return;
         }
 
+        // Only methods named like a message of the table can hear a post, so this registration would stay deaf.
+        if (!NotificationExtansion.MessageNames.Contains(name))
+        {
+            GameLog.Alert($"Notification '{name}' is not a message name: {observer.GetType().Name} will never hear it.");
+        }
+
         if (!notifications.TryGetValue(name, out var observers))
         {
             observers = [];

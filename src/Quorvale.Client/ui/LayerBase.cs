@@ -170,6 +170,7 @@ public abstract class LayerBase : Component
         if (layerType == LayerType.mutipleTop)
         {
             Owner.SetAsLastSibling();
+            Owner.Parent?.GetComponent<UIManager>()?.KeepToastOnTop();
         }
     }
 

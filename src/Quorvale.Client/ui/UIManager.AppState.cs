@@ -36,6 +36,18 @@ public sealed partial class UIManager
         EscTime = now;
     }
 
+    /// <summary>
+    /// Puts the toast back above every panel. A top panel that opens moves itself last among the panels; the exit
+    /// warning must never end up under it, or the second back press would quit without a visible warning.
+    /// </summary>
+    public void KeepToastOnTop()
+    {
+        if (Runtime.FindStatic<Toast>() is { IsDestroyed: false } toast && toast.Owner.Parent == Owner)
+        {
+            toast.Owner.SetAsLastSibling();
+        }
+    }
+
     /// <summary>Going away stamps the wall clock; coming back half an hour or more later opens the connection-lost panel.</summary>
     public void OnApplicationPause(bool paused)
     {

@@ -17,6 +17,16 @@ namespace Quorvale.Platform.Automation;
 /// off screen is not visible). A path that matches no visible node, or several, fails with a
 /// <see cref="UiDriverException"/> that names the candidates.
 /// </summary>
+/// <example>
+/// A screen test reads as what the player does:
+/// <code>
+/// var ui = new UiDriver(runtime);
+/// ui.WaitFor("LoginUI/btn_login");
+/// ui.Type("LoginUI/account_input", "player@example.com");
+/// ui.Tap("btn_login");
+/// Assert.Equal("EMAIL OR PASSWORD ERROR", ui.ReadText("MessageBoxUI/txt_content"));
+/// </code>
+/// </example>
 /// <remarks>
 /// The stepping operations (<see cref="Tap"/>, <see cref="Type"/>, <see cref="WaitFor"/>) run frames through
 /// the step given to the constructor, by default one 1/60 s <see cref="Runtime.Step"/> of a manual clock.
@@ -140,6 +150,12 @@ public sealed class UiDriver
             : NoneMessage(path, key);
         return false;
     }
+
+    /// <summary>
+    /// What the visible node <paramref name="path"/> names shows itself, as in <see cref="Dump"/>: its input field's
+    /// text (masked for passwords) or its label without tags; null when it has neither.
+    /// </summary>
+    public string? ReadText(string path) => TextOf(Find(path));
 
     /// <summary>Where a tap on <paramref name="node"/> lands: the centre of its part inside the canvas and its clips.</summary>
     public Vector2 TapPoint(SceneObject node)

@@ -78,7 +78,7 @@ public sealed class UiDriverTests : IDisposable
     [InlineData("btn_ghost", "hidden: UIRoot/obj_faded/btn_ghost (fully transparent)")]
     [InlineData("btn_row_out", "hidden: UIRoot/obj_list/btn_row_out (off screen at")]
     [InlineData("confirm", "no node matches 'confirm'; visible nodes with names like it: UIRoot/MessageBoxUI/btn_confirm, UIRoot/GameLobbyUI/btn_confirm")]
-    [InlineData("Box/btn_confirm", "no node matches 'Box/btn_confirm'")]
+    [InlineData("BoxUI/btn_confirm", "no node matches 'BoxUI/btn_confirm'")]
     [InlineData("btn_nothing_like", "no node matches 'btn_nothing_like'")]
     public void APathThatMatchesNoneOrSeveralFailsNamingTheCandidates(string path, string message)
     {
@@ -225,6 +225,9 @@ public sealed class UiDriverTests : IDisposable
         Assert.True((bool)byPath["UIRoot/password_input"]["interactable"]!);
         Assert.Equal("*******", (string)byPath["UIRoot/password_input/Text"]["text"]!);
         Assert.DoesNotContain("hunter2", driver.Dump(), StringComparison.Ordinal);
+        Assert.Equal("PAYMENT SUCCESSFUL", driver.ReadText("MessageBoxUI/txt_title"));
+        Assert.Equal("*******", driver.ReadText("password_input"));
+        Assert.Null(driver.ReadText("GameLobbyUI/btn_confirm"));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public static class ConnectionLostLayout
 
         var title = UIStyle.Label(obj, "txt_title", "CONNECTION LOST", UIStyle.TitleSize, UIStyle.Gold, bold: true, width: 540, height: 64);
         title.Owner.LocalPosition = new Vector2(0, 100);
-        var content = UIStyle.Label(obj, "txt_content", "We lost touch with the game server.\nReconnect to pick up where you left off.", UIStyle.BodySize - 2, UIStyle.Muted, width: 540, height: 110);
+        var content = UIStyle.Label(obj, "txt_content", ConnectionLostUI.ReconnectText, UIStyle.BodySize - 2, UIStyle.Muted, width: 540, height: 110);
         content.Owner.LocalPosition = new Vector2(0, 12);
         content.LineSpacing = 1.2f;
 

@@ -17,6 +17,7 @@ public static class UISprites
     public static readonly Sprite Cell = new("sprites/cell", 112, 112);
     public static readonly Sprite Chips = new("sprites/icon_chips", 128, 128);
     public static readonly Sprite Cash = new("sprites/icon_cash", 128, 128);
+    public static readonly Sprite Check = new("sprites/ui_check", 80, 80);
 
     /// <summary>The body of <see cref="Panel"/> and <see cref="PanelTall"/>: the picture less its shadow margin.</summary>
     public const float PanelBodyWidth = 608;

@@ -105,15 +105,33 @@ public static class UIStyle
     }
 
     /// <summary>A round medal sitting on a card's top edge, with a glyph in it.</summary>
-    public static SceneObject Badge(SceneObject parent, float x, float y, string glyph, Color glyphColor)
+    public static SceneObject Badge(SceneObject parent, float x, float y, string glyph, Color glyphColor) =>
+        Badge(parent, "img_badge", x, y, glyph, glyphColor, GoldDeep, Gold);
+
+    /// <summary>A medal named <paramref name="name"/> with its own ring colours and a glyph in its core.</summary>
+    public static SceneObject Badge(SceneObject parent, string name, float x, float y, string glyph, Color glyphColor, Color ringDeep, Color ringLight)
     {
-        var badge = Node("img_badge", parent, x, y, 124, 124);
-        Fill(badge, "shadow", 0, -8, 132, 132, new Color(0, 0, 0, 0.3f), 66);
-        Fill(badge, "ring", 0, 0, 124, 124, GoldDeep, 62);
-        Fill(badge, "ring_light", 0, 2, 116, 116, Gold, 58);
-        Fill(badge, "core", 0, 0, 94, 94, Navy, 47);
+        var badge = Medal(parent, name, x, y, ringDeep, ringLight);
         var label = Label(badge, "txt_glyph", glyph, 60, glyphColor, bold: true);
         label.Owner.Size = new Vector2(94, 94);
+        return badge;
+    }
+
+    /// <summary>A medal named <paramref name="name"/> with its own ring colours and a picture in its core.</summary>
+    public static SceneObject Badge(SceneObject parent, string name, float x, float y, Sprite picture, Color ringDeep, Color ringLight)
+    {
+        var badge = Medal(parent, name, x, y, ringDeep, ringLight);
+        Picture(badge, "img_glyph", 0, 0, picture);
+        return badge;
+    }
+
+    private static SceneObject Medal(SceneObject parent, string name, float x, float y, Color ringDeep, Color ringLight)
+    {
+        var badge = Node(name, parent, x, y, 124, 124);
+        Fill(badge, "shadow", 0, -8, 132, 132, new Color(0, 0, 0, 0.3f), 66);
+        Fill(badge, "ring", 0, 0, 124, 124, ringDeep, 62);
+        Fill(badge, "ring_light", 0, 2, 116, 116, ringLight, 58);
+        Fill(badge, "core", 0, 0, 94, 94, Navy, 47);
         return badge;
     }
 

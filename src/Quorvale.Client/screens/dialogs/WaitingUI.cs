@@ -13,11 +13,16 @@ public sealed class WaitingUI : LayerBase
     public float delayTime;
 
     private ScheduledCall? poll;
+    private bool pollEveryFrame;
+    private long polledFrame = -1;
 
     /// <summary>Whether a poll is running.</summary>
-    public bool IsPolling => poll is { IsActive: true };
+    public bool IsPolling => poll is { IsActive: true } || pollEveryFrame;
 
-    /// <summary>Shows the indicator and runs the callback at once and then every <paramref name="timer"/> seconds until it closes.</summary>
+    /// <summary>
+    /// Shows the indicator and runs the callback at once and then every <paramref name="timer"/> seconds until it
+    /// closes; without a positive interval, once a frame.
+    /// </summary>
     public void OpenUI(Action callback, float timer)
     {
         OpenUI();
@@ -26,9 +31,18 @@ public sealed class WaitingUI : LayerBase
         UpdateLogic();
 
         // The first poll may already have closed the indicator.
-        if (timer > 0 && m_callback == callback)
+        if (m_callback != callback)
+        {
+            return;
+        }
+
+        if (timer > 0 && float.IsFinite(timer))
         {
             poll = Runtime.Scheduler.Repeat(timer, UpdateLogic, timer, this);
+        }
+        else
+        {
+            pollEveryFrame = true;
         }
     }
 
@@ -40,11 +54,25 @@ public sealed class WaitingUI : LayerBase
     }
 
     /// <summary>One poll: runs the kept callback when there is one.</summary>
-    public void UpdateLogic() => m_callback?.Invoke();
+    public void UpdateLogic()
+    {
+        polledFrame = Runtime.Time.FrameCount;
+        m_callback?.Invoke();
+    }
+
+    protected override void Update(float dt)
+    {
+        // Once a frame, counting the poll that opened the indicator in this frame.
+        if (pollEveryFrame && polledFrame != Runtime.Time.FrameCount)
+        {
+            UpdateLogic();
+        }
+    }
 
     private void StopPoll()
     {
         poll?.Cancel();
         poll = null;
+        pollEveryFrame = false;
     }
 }
