@@ -22,6 +22,7 @@ public static class HomeSceneBuilder
         var config = new SceneObject("ConfigManager", managers).AddComponent<ConfigManager>();
         config.globleGameInfo = GlobleGameInfoAsset.Load(runtime);
         _ = new SceneObject("SoundManager", managers).AddComponent<SoundManager>();
+        _ = new SceneObject("LocalizationManager", managers).AddComponent<LocalizationManager>();
 
         var canvas = new SceneObject("Canvas", scene) { Size = runtime.CanvasSize, LocalPosition = runtime.CanvasSize / 2 };
         canvas.AddComponent(new Image { Sprite = UISprites.HomeBackground, RaycastTarget = false });
@@ -71,7 +72,7 @@ public static class HomeSceneBuilder
         var guide = UIStyle.Node("GuideCanvas", root, 0, 0, 720, 1280);
         UIStyle.Dimmer(guide);
         UIStyle.Card(guide, "img_card", 0, 0, UISprites.PanelBodyWidth, UISprites.PanelBodyHeight);
-        UIStyle.Badge(guide, 0, 224, "★", UIStyle.Gold);
+        UIStyle.Badge(guide, 0, 224, "!", UIStyle.Gold);
         var title = UIStyle.Label(guide, "txt_title", "Welcome!", UIStyle.TitleSize, UIStyle.Gold, bold: true, width: 520, height: 64);
         title.Owner.LocalPosition = new Vector2(0, 112);
         var text = UIStyle.Label(guide, "txt_content", "Play a free practice match first and learn how merging wins prizes.", UIStyle.BodySize, UIStyle.Cream, bold: true, width: 520, height: 170);

@@ -95,12 +95,12 @@ public sealed class ArenaRoomItemUI : Component
         SetFitted(txt_cost_value, room.fee_amount.ToString(CultureInfo.InvariantCulture), LobbyTextSizes.Fee);
         if (txt_title is { } title)
         {
-            TextFit.Ellipsize(title, room.title);
+            TextFit.Fit(title, room.title, LobbyTextSizes.RoomTitle);
         }
 
         if (txt_des is { } des)
         {
-            TextFit.Ellipsize(des, room.sub_title);
+            TextFit.Fit(des, room.sub_title, LobbyTextSizes.RoomSubtitle);
         }
     }
 
@@ -130,7 +130,8 @@ public sealed class ArenaRoomItemUI : Component
             else
             {
                 GameLog.Log("还没有定位数据");
-                var texts = LocalizationManager.Instance;
+                var texts = LocalizationManager.InstanceAwake();
+                texts?.LoadCfg();
                 var content = texts?.GetTextWithKey(LocationContentKey) ?? LocationContentKey;
                 var title = texts?.GetTextWithKey(LocationTitleKey) ?? LocationTitleKey;
                 UIManager.Instance?.GetSubPanel<WaitingMsgBoxUI>()?.OpenUI(content, title, () =>

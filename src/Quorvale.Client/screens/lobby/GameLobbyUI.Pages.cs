@@ -54,7 +54,13 @@ public sealed partial class GameLobbyUI
             list_match_items.RemoveAt(i);
         }
 
-        match_sub_contents[(int)CurrencyType.money]?.OnClickTitle(false);
+        // A section that has not had its first frame yet opens itself in it, so the collapse is repeated then.
+        if (match_sub_contents[(int)CurrencyType.money] is { } cash)
+        {
+            cash.OnClickTitle(false);
+            Runtime.Scheduler.Delay(0, () => cash.OnClickTitle(false), this, realTime: true);
+        }
+
         match_room_sv_controller?.CalcContentSize();
         Is_match_loaded = true;
     }

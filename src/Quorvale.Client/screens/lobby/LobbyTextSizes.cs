@@ -10,4 +10,8 @@ public static class LobbyTextSizes
     public const float Fee = 38;
 
     public const float Prize = 40;
+
+    public const float RoomTitle = 36;
+
+    public const float RoomSubtitle = 24;
 }

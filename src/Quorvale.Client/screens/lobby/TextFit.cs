@@ -20,6 +20,15 @@ public static class TextFit
         }
     }
 
+    /// <summary>Writes <paramref name="value"/> at the largest size from <paramref name="size"/> down that fits; cut behind an ellipsis when even the smallest does not.</summary>
+    public static void Fit(Text text, string value, float size)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text.Value = value;
+        Shrink(text, size);
+        Ellipsize(text, value);
+    }
+
     /// <summary>Writes <paramref name="value"/>, cutting characters from its end behind an ellipsis until it fits the label's width.</summary>
     public static void Ellipsize(Text text, string value)
     {
