@@ -186,8 +186,15 @@ public sealed partial class APIManager : Singleton<APIManager>, IAPIManager
         var bonus = GameData.Bonus_money;
         bNeedUpgrade = GameData.PlayerAuth.Length == 0 && (chips > 0 || money > 0 || bonus > 0);
         upgradeInfo = bNeedUpgrade
-            ? new JsonObject { ["money"] = (double)money, ["chips"] = (double)chips, ["bonus_money"] = (double)bonus }
+            ? JsonNode.Parse($"{{\"money\":{Real(money)},\"chips\":{Real(chips)},\"bonus_money\":{Real(bonus)}}}")!.AsObject()
             : null;
+    }
+
+    // Each amount as a floating-point number ("500.0"), as the server reads them.
+    private static string Real(float value)
+    {
+        var text = value.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        return text.Contains('.', StringComparison.Ordinal) || text.Contains('E', StringComparison.Ordinal) ? text : text + ".0";
     }
 
     private void InstallHooks()

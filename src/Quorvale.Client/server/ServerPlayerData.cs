@@ -196,9 +196,10 @@ public sealed partial class ServerPlayerData
             return;
         }
 
+        // The history comes newest first; the claimed match goes before the first one that is not newer than it.
         matchInfo.mine.status = 6;
         var at = gameRecordData.FindIndex(m => m.matched <= matchInfo.matched);
-        gameRecordData.Insert(at < 0 ? 0 : Math.Max(0, at - 1), matchInfo);
+        gameRecordData.Insert(at < 0 ? gameRecordData.Count : at, matchInfo);
         ServerHooks.Current.RefreshFinishedMatches?.Invoke();
     }
 

@@ -15,6 +15,7 @@ internal sealed class CueServer : IDisposable
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentQueue<Cue> cues = new();
+    private readonly ConcurrentDictionary<string, Cue> routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
     private readonly Task accepting;
     private int answered;
@@ -38,6 +39,16 @@ internal sealed class CueServer : IDisposable
 
     /// <summary>How many answers have been written in full.</summary>
     public int Answered => Volatile.Read(ref answered);
+
+    /// <summary>Answers every request whose path ends so with this cue, ahead of the queue and <see cref="Otherwise"/>.</summary>
+    public CueServer On(string pathEnd, Cue cue)
+    {
+        routes[pathEnd] = cue;
+        return this;
+    }
+
+    /// <summary>Requests that arrived for a path ending so.</summary>
+    public int CountOf(string pathEnd) => received.Count(r => r.Path.EndsWith(pathEnd, StringComparison.Ordinal));
 
     /// <summary>Answers the next request so (cues are used in the order given).</summary>
     public CueServer Then(Cue cue)
@@ -93,8 +104,9 @@ internal sealed class CueServer : IDisposable
                 }
 
                 received.Enqueue(request);
-                var cue = cues.TryDequeue(out var next) ? next : Otherwise;
-                await cue.AnswerAsync(stream, stop.Token);
+                var route = routes.FirstOrDefault(r => request.Path.EndsWith(r.Key, StringComparison.Ordinal)).Value;
+                var cue = route ?? (cues.TryDequeue(out var next) ? next : Otherwise);
+                await cue.AnswerAsync(stream, request, stop.Token);
                 Interlocked.Increment(ref answered);
             }
             catch (Exception ex) when (ex is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
@@ -162,9 +174,16 @@ internal sealed record ReceivedRequest(string Method, string Target, IReadOnlyLi
 /// <summary>How the server answers one request.</summary>
 internal sealed class Cue
 {
-    private readonly Func<NetworkStream, CancellationToken, Task> answer;
+    private static readonly HttpClient Relay = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    private readonly Func<NetworkStream, ReceivedRequest, CancellationToken, Task> answer;
 
     private Cue(string name, Func<NetworkStream, CancellationToken, Task> answer)
+        : this(name, (stream, _, token) => answer(stream, token))
+    {
+    }
+
+    private Cue(string name, Func<NetworkStream, ReceivedRequest, CancellationToken, Task> answer)
     {
         Name = name;
         this.answer = answer;
@@ -173,6 +192,9 @@ internal sealed class Cue
     public string Name { get; }
 
     public static Cue Json(string text, int status = 200) => Text(status, "application/json", text, "json " + status);
+
+    /// <summary>A 200 JSON answer made when the request arrives (to carry the time of that moment).</summary>
+    public static Cue Json(Func<string> text) => new("json", (stream, token) => Write(stream, 200, "application/json", text(), token));
 
     public static Cue Status(int status, string body = "{\"code\":1001,\"message\":\"server error\"}") => Text(status, "application/json", body, "status " + status);
 
@@ -195,7 +217,26 @@ internal sealed class Cue
         await Write(stream, 200, "application/json", text, token);
     });
 
-    public Task AnswerAsync(NetworkStream stream, CancellationToken token) => answer(stream, token);
+    /// <summary>Passes the request on to a real server ("http://host:port") and its answer back: a well-behaved proxy.</summary>
+    public static Cue Forward(string origin) => new("forwarded", async (stream, request, token) =>
+    {
+        using var message = new HttpRequestMessage(new HttpMethod(request.Method), origin.TrimEnd('/') + request.Target);
+        if (request.Method != "GET")
+        {
+            message.Content = new StringContent(request.Body, Encoding.UTF8, "application/json");
+        }
+
+        if (request.Header("authorization") is { } token2)
+        {
+            message.Headers.TryAddWithoutValidation("authorization", token2);
+        }
+
+        using var answer = await Relay.SendAsync(message, token);
+        var body = await answer.Content.ReadAsStringAsync(token);
+        await Write(stream, (int)answer.StatusCode, "application/json", body, token);
+    });
+
+    public Task AnswerAsync(NetworkStream stream, ReceivedRequest request, CancellationToken token) => answer(stream, request, token);
 
     public override string ToString() => Name;
 

@@ -7,6 +7,7 @@ using Quorvale.Client.Server;
 using Quorvale.Client.Tests.Framework;
 using Quorvale.Client.UI;
 using Quorvale.Platform;
+using Quorvale.Platform.Device;
 using Quorvale.Platform.Logging;
 using Quorvale.Platform.Scenes;
 using Quorvale.Platform.Storage;
@@ -29,11 +30,12 @@ internal sealed class OnlineClient : IDisposable
 
     private readonly IDisposable binding;
     private readonly FileLog? fileLog;
+    private NotificationRecorder? recorder;
 
     /// <param name="apiUrl">The server's API base URL, ending in "/api/".</param>
     /// <param name="prefs">The stored values; pass the same store again to play a second start of the same install.</param>
     /// <param name="logFile">Also writes the log to this file, as the desktop app does.</param>
-    public OnlineClient(string apiUrl, string authKey, TimeProvider wallClock, IKeyValueStore? prefs = null, ISecureStore? secure = null, string? logFile = null)
+    public OnlineClient(string apiUrl, string authKey, TimeProvider wallClock, IKeyValueStore? prefs = null, ISecureStore? secure = null, string? logFile = null, IDeviceInfo? device = null)
     {
         Log = new CapturingLog();
         ILog log = Log;
@@ -51,6 +53,7 @@ internal sealed class OnlineClient : IDisposable
             Log = log,
             Prefs = Prefs,
             Secure = Secure,
+            Device = device,
             ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         binding = Runtime.Bind();
@@ -90,6 +93,9 @@ internal sealed class OnlineClient : IDisposable
 
     /// <summary>Every notification posted so far, by name, in order.</summary>
     public List<string> Posted { get; } = [];
+
+    /// <summary>The payload of the n-th posted notification.</summary>
+    public object? PostedData(int n) => recorder!.Payloads[n];
 
     public void Step(int frames = 1)
     {
@@ -153,7 +159,7 @@ internal sealed class OnlineClient : IDisposable
             UIRootLayout.Build(scene);
             APIManager.Create(scene);
             var recorder = new SceneObject("PostedNames", scene);
-            recorder.AddComponent(new NotificationRecorder(Posted));
+            this.recorder = recorder.AddComponent(new NotificationRecorder(Posted));
             Runtime.Scenes.DontDestroyOnLoad(recorder);
         });
 
