@@ -39,7 +39,12 @@ internal sealed class DesktopHost : IDisposable
 
         windowed = !options.Headless && DisplayProbe.HasDisplay();
         Folder = DataFolder.Resolve(options.DataDir);
-        files = FileServices.Open(Folder);
+        files = FileServices.Open(Folder, new ConsoleLog { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
+        if (windowed)
+        {
+            LibraryLog.RouteTo(files.Log);
+        }
+
         var resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         audio = windowed ? new RaylibAudio(new ResourceStore(resourceRoot, files.Log), files.Log) : null;
         Runtime = new Runtime(files.CreateOptions(
@@ -125,6 +130,7 @@ internal sealed class DesktopHost : IDisposable
             Runtime.Log.Write(LogLevel.Warning, "No display found: running headless.");
         }
 
+        using var signals = QuitSignals.Watch(Runtime);
         Runtime.Scenes.LoadScene(StartScene);
         var code = windowed ? RunWindowed() : RunHeadless();
         if (script?.Failure is { } failure)

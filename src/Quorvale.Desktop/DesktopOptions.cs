@@ -31,6 +31,9 @@ internal sealed record DesktopOptions
 
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>Shows the game's detail lines on the console too; by default it shows warnings and errors only.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Fixed-step frames make screenshots, scripts and headless runs repeatable.</summary>
     public bool FixedStep => Screenshot is not null || Script is not null || Headless;
 }

@@ -178,6 +178,24 @@ public sealed class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
+    public void TheAddressLeftByAWindowThatWasKilledIsNotJoined()
+    {
+        var first = Data();
+        var folderOfServer = EmbeddedServer.FolderOf(first);
+        Directory.CreateDirectory(folderOfServer);
+        File.WriteAllText(ServerKeyFile.PathIn(folderOfServer), "abcdefghijklmnopqrstuvwxyz012345");
+        using (var gone = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", "--version") { RedirectStandardOutput = true })!)
+        {
+            gone.WaitForExit();
+            new ServerAddressFile { ApiUrl = "http://127.0.0.1:1/api/", ProcessId = gone.Id }.Write(folderOfServer);
+        }
+
+        using var joined = ServerConnection.Open(ClientSettings.Empty, first.Root, Data("second"), log);
+
+        Assert.Contains("No running game server", joined.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheDesktopAppRefusesToStartWhenItsJoinFindsNoServer()
     {
         using var host = new DesktopHost(new DesktopOptions { Headless = true, DataDir = Data("second").Root, Join = Data().Root, Frames = 1 });

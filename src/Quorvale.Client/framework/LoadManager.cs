@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvale.Client.Server;
 using Quorvale.Platform.Scenes;
 using Quorvale.Platform.Scheduling;
 using Quorvale.Platform.UI;
@@ -36,9 +37,6 @@ public sealed class LoadManager : Component
     /// <summary>The load of the home scene, once it has begun.</summary>
     public SceneLoadOperation? async;
 
-    /// <summary>Starts the start-up chain; the scene data sets it to the session manager's version check.</summary>
-    public Action? startChain;
-
     private ScheduledCall? climb;
     private bool leaving;
 
@@ -71,13 +69,13 @@ public sealed class LoadManager : Component
     /// <summary>Asks the session manager for the version check; it goes on to the login and the configuration by itself.</summary>
     public void RequestLogin()
     {
-        if (startChain is null)
+        if (APIManager.InstanceAwake() is not { } api)
         {
             GameLog.Error("LoadManager: no session manager to start the boot chain");
             return;
         }
 
-        startChain();
+        api.UpgradeCheck();
     }
 
     /// <summary>Moves the reached progress by <paramref name="offset"/>, kept within 0..100, and lets the bar follow.</summary>

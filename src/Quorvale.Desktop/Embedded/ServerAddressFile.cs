@@ -23,6 +23,24 @@ internal sealed record ServerAddressFile
     [JsonPropertyName("pid")]
     public int ProcessId { get; init; }
 
+    /// <summary>Whether the process that wrote the file still runs (a window that was killed leaves its file behind).</summary>
+    public bool HostIsRunning()
+    {
+        try
+        {
+            using var host = System.Diagnostics.Process.GetProcessById(ProcessId);
+            return !host.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     public static string PathIn(string serverFolder) => Path.Combine(serverFolder, FileName);
 
     public void Write(string serverFolder) => OwnerOnlyFile.Write(PathIn(serverFolder), JsonSerializer.Serialize(this));

@@ -61,7 +61,7 @@ internal sealed class ServerConnection : IDisposable
         }
 
         var folder = EmbeddedServer.FolderOf(other);
-        if (ServerAddressFile.Read(folder) is not { } address)
+        if (ServerAddressFile.Read(folder) is not { } address || !address.HostIsRunning())
         {
             return new ServerConnection(settings, null, $"No running game server found in {folder}: start the first window (without --server) and keep it open.");
         }

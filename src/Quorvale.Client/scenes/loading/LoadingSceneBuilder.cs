@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvale.Client.Framework;
+using Quorvale.Client.Server;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
 using Quorvale.Platform.UI;
@@ -21,8 +22,8 @@ public static class LoadingSceneBuilder
     /// <summary>The tiles spilling under the logo: number, x, y and scale, offsets from the canvas centre.</summary>
     private static readonly (int Number, float X, float Y, float Scale)[] Spill =
     [
-        (1, -250, 120, 0.62f), (4, -150, 80, 0.7f), (7, -40, 130, 0.86f), (0, 80, 70, 0.74f), (9, 190, 118, 0.66f), (3, 270, 60, 0.5f),
-        (2, -200, -20, 0.52f), (5, 30, -30, 0.58f), (8, 230, -10, 0.54f),
+        (1, -250, 70, 0.62f), (4, -150, 30, 0.7f), (7, -40, 80, 0.86f), (0, 80, 20, 0.74f), (9, 190, 68, 0.66f), (3, 270, 10, 0.5f),
+        (2, -200, -90, 0.52f), (5, 30, -100, 0.58f), (8, 230, -80, 0.54f),
     ];
 
     public static void Build(Scene scene)
@@ -41,6 +42,9 @@ public static class LoadingSceneBuilder
         status.Owner.LocalPosition = new Vector2(0, BarY - 70);
 
         _ = new SceneObject("SoundManager", scene).AddComponent<SoundManager>();
+
+        // The session manager outlives this scene; a reconnection finds the one made at start-up and reuses it.
+        APIManager.Create(scene);
         UIRootLayout.Build(scene);
         new SceneObject("LoadManager", scene).AddComponent(manager);
     }
