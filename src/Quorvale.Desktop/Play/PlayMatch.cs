@@ -175,14 +175,16 @@ internal sealed class PlayMatch
             user_id = api.PlayerData.PlayerID,
             room_id = room.id,
             currency = room.GetRoomType() == CurrencyType.money ? "money" : "chips",
-            fee = room.fee_amount,
+            fee = double.Parse(room.fee_amount.ToString(System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture),
             game_id = gameId,
             seed = seed,
             score = shown.mine.score,
             rival = new PlayRival { name = shown.rival.name, score = shown.rival.score },
-            result = !decided ? "pending" : shown.win == 1 ? "win" : shown.mine.score == shown.rival.score ? "draw" : "lose",
+            // The server breaks ties (the first to post wins), so a decided match is a win or a loss, never a draw.
+            result = !decided ? "pending" : shown.win == 1 ? "win" : "lose",
             balance_before = before,
             balance_after = Balance(),
+            in_history = api.PlayerData.gameRecordData.Concat(api.PlayerData.gameRecord_Incomplete).Any(m => m.mine.game_id == gameId),
         };
     }
 

@@ -23,12 +23,15 @@ internal sealed record PlayResult
 
     public PlayRival rival { get; init; } = new();
 
-    /// <summary>"win", "lose", "draw" or "pending".</summary>
+    /// <summary>"win", "lose" or "pending" ("draw" is kept for a server that calls ties).</summary>
     public string result { get; init; } = "pending";
 
     public PlayBalance balance_before { get; init; } = new();
 
     public PlayBalance balance_after { get; init; } = new();
+
+    /// <summary>Whether the player's match history lists the match once the lobby is back.</summary>
+    public bool in_history { get; init; }
 
     public string ToJson() => JsonSerializer.Serialize(this, Line);
 }
