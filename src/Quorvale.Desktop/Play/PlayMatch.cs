@@ -8,6 +8,7 @@ using Quorvale.Client.Server.MyJsonData;
 using Quorvale.Client.UI;
 using Quorvale.Platform;
 using Quorvale.Platform.Automation;
+using Quorvale.Platform.UI;
 
 namespace Quorvale.Desktop.Play;
 
@@ -350,7 +351,8 @@ internal sealed class PlayMatch
 
     private IEnumerable<bool> Tap(string path)
     {
-        foreach (var frame in WaitUntil(() => ui.IsVisible(path) && ui.TryFind(path, out _, out _), "'" + path + "' to be shown", options.StepSeconds))
+        // A button that rests after a press (against double taps) takes no tap until it is interactable again.
+        foreach (var frame in WaitUntil(() => ui.TryFind(path, out var shown, out _) && shown.GetComponent<Selectable>() is not { Interactable: false }, "'" + path + "' to be shown and take taps", options.StepSeconds))
         {
             yield return frame;
         }
