@@ -92,6 +92,29 @@ public sealed class MatchFaultTests
         Assert.True(record.mine.status <= 3, "the score reached the server while it was down");
     }
 
+    [Fact]
+    public void AVerdictThatNeverComesSendsThePlayerBackToTheLobbyWithWordOfTheHistory()
+    {
+        using var proxy = new CueServer();
+        using var match = new MatchHarness(server =>
+        {
+            proxy.Otherwise = Cue.Forward($"http://127.0.0.1:{server.Port}");
+
+            // A server that takes the score but never says it was posted.
+            proxy.On("game/end", Cue.Json("""{"code":0,"data":{"info":{"mine":{"status":3,"score":0,"game_id":1,"seed":1}},"mine_history_score":{}},"time":1700000000}"""));
+            return proxy.ApiUrl;
+        });
+        match.StartRookieGame();
+        match.PlayToTheEnd();
+        match.Ui.Tap("GameCompleteUI/submit_score_btn");
+        match.Client.StepUntil(() => !match.Complete.IsOpen && match.Lobby.IsOpen, "the lobby after the wait");
+        match.Client.Step(40);
+
+        Assert.False(match.Client.UI.GetSubPanel<WaitingUI>()!.IsOpen);
+        Assert.False(match.Settlement.IsOpen);
+        Assert.Equal(GameCompleteUI.ResultLaterText.ToUpperInvariant(), match.Ui.ReadText("MessageBoxUI/txt_content"));
+    }
+
     private static int ServerChips(MatchHarness match)
     {
         BalanceData? balance = null;
