@@ -101,7 +101,7 @@ public static partial class MatchBench
             var clientSeconds = total - waiting.TotalSeconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{matches} matches in {total:0.00} s: {matches / total:0.00} matches/s ({(practiceNow ? "practice rival at once" : "practice rival after the room's waiting time")})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  client frames   {clientSeconds:0.00} s  {100 * clientSeconds / total:0.0} %"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  waiting         {waiting.TotalSeconds:0.00} s  {100 * waiting.TotalSeconds / total:0.0} %  (frames held to the wall clock while a request was on its way)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  waiting         {waiting.TotalSeconds:0.00} s  {100 * waiting.TotalSeconds / total:0.0} %  (frames held to the wall clock: requests on their way, the rival still playing)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  server handling {serverSeconds:0.00} s  {100 * serverSeconds / total:0.0} %  ({timings.Requests} requests; inside the waiting)"));
             Console.WriteLine("  results: " + string.Join(", ", results));
             return 0;
@@ -119,6 +119,7 @@ public static partial class MatchBench
         host.Director = match.BeforeFrame;
         host.Run();
         waiting = match.Waiting;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {player}: {match.FramesRun} frames, {match.FramesHeld} held, {match.Waiting.TotalSeconds:0.00} s held"));
         if (match.Result is not { } result)
         {
             throw new InvalidOperationException("The match did not finish: " + match.Failure);
