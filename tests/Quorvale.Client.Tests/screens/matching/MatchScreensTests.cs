@@ -94,6 +94,39 @@ public sealed class MatchScreensTests : IDisposable
     }
 
     [Fact]
+    public void TheMatchIsAskedForWhenFiveSecondsAreLeftAndItsRecordCutsTheCountDownToThree()
+    {
+        EnterRookie();
+        client.StepUntil(() => ui.ReadText("MatchingUI/timer_txt") == "06", "06 on the count-down");
+        Assert.Equal(MatchState.Init, client.Api.match_state);
+        Assert.True(ui.IsVisible("MatchingUI/back_btn"));
+
+        client.StepUntil(() => ui.ReadText("MatchingUI/timer_txt") == "05", "05 on the count-down");
+        Assert.NotEqual(MatchState.Init, client.Api.match_state);
+        Assert.False(ui.IsVisible("MatchingUI/back_btn"));
+
+        client.StepUntil(() => client.Api.match_state == MatchState.MatchEnd, "the match record");
+        client.Step();
+        Assert.Equal("03", ui.ReadText("MatchingUI/timer_txt"));
+        Assert.Equal(MatchingUI.UnknownRival, ui.ReadText("MatchingUI/rival_nick"));
+    }
+
+    [Fact]
+    public void StartNowPressedTwiceAsksForOneMatch()
+    {
+        EnterRookie();
+        client.Log.Clear();
+        ui.Tap("MatchingUI/startnow_btn");
+        ui.Tap("MatchingUI/startnow_btn");
+        client.StepUntil(() => client.Api.match_state == MatchState.MatchEnd, "the match record");
+        client.Step(5);
+
+        Assert.Equal(1, client.Log.Messages.Count(m => m.Contains("开始发出请求", StringComparison.Ordinal) && m.EndsWith("game/match/begin", StringComparison.Ordinal)));
+        Assert.Equal("03", ui.ReadText("MatchingUI/timer_txt"));
+        Assert.Equal(99, GameData.Gold);
+    }
+
+    [Fact]
     public void TheBackButtonLeavesTheSearchBeforeAnyMatchIsAskedFor()
     {
         EnterRookie();
