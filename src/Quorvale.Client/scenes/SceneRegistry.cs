@@ -17,5 +17,6 @@ public static class SceneRegistry
         runtime.Scenes.Register(Home.HomeSceneBuilder.SceneName, Home.HomeSceneBuilder.Build);
         Lobby.LobbyPreviewScene.Register(runtime);
         RewardsPreviewScene.Register(runtime);
+        Matching.MatchPreviewScene.Register(runtime);
     }
 }
