@@ -3,6 +3,7 @@ using Quorvale.Bench;
 return args switch
 {
     ["gallery", .. var rest] => GalleryBench.Run(rest),
+    ["closed-panels", .. var rest] => Quorvale.Bench.Toolkit.ClosedPanelBench.Run(rest),
     ["server", .. var rest] => Quorvale.Bench.Server.ServerBench.Run(rest),
     ["game", .. var rest] => Quorvale.Bench.Game.GameBench.Run(rest),
     _ => Usage(),
@@ -10,6 +11,6 @@ return args switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | game | server --db sqlite|postgres [...]");
+    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | closed-panels [--frames N] | game | server --db sqlite|postgres [...]");
     return 2;
 }

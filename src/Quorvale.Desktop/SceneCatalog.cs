@@ -12,6 +12,7 @@ internal static class SceneCatalog
     {
         SceneRegistry.RegisterAll(runtime);
         runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        Standins.StandinsScene.RegisterAll(runtime);
     }
 
     /// <summary>The names of every scene the app can start in, as registered.</summary>

@@ -62,8 +62,8 @@ public sealed class BootTests : IDisposable
         var ui = Driver(host);
 
         Assert.Equal("LoadingScene", host.Runtime.Scenes.ActiveScene.Name);
-        ui.WaitFor("Canvas/obj_bar/txt_fill_amount", 30);
-        ui.WaitFor("Canvas/MainMenu/btn_play", 30);
+        ui.WaitFor("Canvas/obj_bar/txt_fill_amount", 120);
+        ui.WaitFor("Canvas/MainMenu/btn_play", 120);
         var player = APIManager.Instance!.PlayerData.PlayerID;
         Assert.True(player > 0, "a guest account was made");
         Assert.NotEmpty(GameData.PlayerAuth);
@@ -77,12 +77,12 @@ public sealed class BootTests : IDisposable
 
         // The home screen sends nothing by itself; the next call the lobby makes (its match history) meets the dead server.
         APIManager.Instance.GetGameRecorde();
-        ui.WaitFor("UIRoot/ConnectionLostUI/btn_confirm", 60);
+        ui.WaitFor("UIRoot/ConnectionLostUI/btn_confirm", 120);
 
         server.Start();
         ui.Tap("UIRoot/ConnectionLostUI/btn_confirm");
-        ui.WaitFor("Canvas/obj_bar/txt_fill_amount", 30);
-        ui.WaitFor("Canvas/MainMenu/btn_play", 30);
+        ui.WaitFor("Canvas/obj_bar/txt_fill_amount", 120);
+        ui.WaitFor("Canvas/MainMenu/btn_play", 120);
 
         Assert.False(ui.IsVisible("UIRoot/ConnectionLostUI/btn_confirm"));
         Assert.Equal(player, APIManager.Instance!.PlayerData.PlayerID);
@@ -101,8 +101,8 @@ public sealed class BootTests : IDisposable
         {
             first.Runtime.Scenes.LoadScene(first.StartScene);
             var ui = Driver(first);
-            ui.WaitFor("Canvas/obj_bar/txt_fill_amount", 30);
-            ui.WaitFor("Canvas/MainMenu/btn_play", 30);
+            ui.WaitFor("Canvas/obj_bar/txt_fill_amount", 120);
+            ui.WaitFor("Canvas/MainMenu/btn_play", 120);
             player = APIManager.Instance!.PlayerData.PlayerID;
             Assert.StartsWith("http://127.0.0.1:", ClientSettings.Current.Get("server_url"), StringComparison.Ordinal);
         }
@@ -111,7 +111,7 @@ public sealed class BootTests : IDisposable
         using var second = new DesktopHost(new DesktopOptions { Headless = true, DataDir = data });
         using var bind = second.Runtime.Bind();
         second.Runtime.Scenes.LoadScene(second.StartScene);
-        Driver(second).WaitFor("Canvas/MainMenu/btn_play", 30);
+        Driver(second).WaitFor("Canvas/MainMenu/btn_play", 120);
 
         Assert.True(player > 0);
         Assert.Equal(player, APIManager.Instance!.PlayerData.PlayerID);

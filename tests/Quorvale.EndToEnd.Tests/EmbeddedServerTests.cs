@@ -138,6 +138,15 @@ public sealed class EmbeddedServerTests : IDisposable
         Assert.Same(named, connection.Settings);
         Assert.Null(connection.Embedded);
         Assert.False(Directory.Exists(EmbeddedServer.FolderOf(data)));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void ANamedServerWithoutASigningKeyIsWarnedAbout()
+    {
+        using var connection = ServerConnection.Open(ClientSettings.Empty.With("server_url", "http://127.0.0.1:5080/api/"), null, Data(), log);
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("QUORVALE_AUTH_KEY", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -193,6 +202,31 @@ public sealed class EmbeddedServerTests : IDisposable
         using var joined = ServerConnection.Open(ClientSettings.Empty, first.Root, Data("second"), log);
 
         Assert.Contains("No running game server", joined.Problem, StringComparison.Ordinal);
+    }
+
+    [UnixFact]
+    public void AWindowOnADataFolderWhoseServerRunsElsewherePlaysOnIt()
+    {
+        var data = Data();
+        var server = EmbeddedServer.FolderOf(data);
+        Directory.CreateDirectory(server);
+        File.WriteAllText(ServerKeyFile.PathIn(server), "abcdefghijklmnopqrstuvwxyz012345");
+        using var other = System.Diagnostics.Process.Start("sleep", "60");
+        try
+        {
+            new ServerAddressFile { ApiUrl = "http://127.0.0.1:5999/api/", ProcessId = other.Id }.Write(server);
+
+            using var connection = ServerConnection.Open(ClientSettings.Empty, null, data, log);
+
+            Assert.Null(connection.Embedded);
+            Assert.Equal("http://127.0.0.1:5999/api/", connection.Settings.Get("server_url"));
+            Assert.Equal("abcdefghijklmnopqrstuvwxyz012345", connection.Settings.Get("auth_key"));
+            Assert.False(File.Exists(data.ServerDatabaseFile));
+        }
+        finally
+        {
+            other.Kill();
+        }
     }
 
     [Fact]

@@ -61,11 +61,11 @@ public sealed partial class APIManager
         var envelope = Parse(text);
         var now = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
         GameLog.Log(">>>>>请求完成" + now + " " + path);
-        GameLog.Log(">>>>>请求结果" + now + " " + ForLog(envelope));
+        GameLog.Log(">>>>>请求结果" + now + " " + ForLog(envelope, request.secretAnswer));
         listAPIRequest.Remove(request);
         if (status != 200)
         {
-            GameLog.Log(">>>>>请求失败: " + status.ToString(CultureInfo.InvariantCulture) + "->" + ForLog(envelope) + "->提示用户重登");
+            GameLog.Log(">>>>>请求失败: " + status.ToString(CultureInfo.InvariantCulture) + "->" + ForLog(envelope, request.secretAnswer) + "->提示用户重登");
             OpenConnectionLost();
             request.ExecFailedHandler(ClientFailureCode, text);
             return;
@@ -220,8 +220,11 @@ public sealed partial class APIManager
         }
     }
 
-    /// <summary>The answer as it may be logged: every "authorization" member, at any depth, masked.</summary>
-    internal static string ForLog(JsonNode? envelope)
+    /// <summary>Members that hold a credential wherever they sit in an answer.</summary>
+    private static readonly string[] SecretMembers = ["authorization", "client_secret", "password"];
+
+    /// <summary>The answer as it may be logged: every credential member, at any depth, masked; a secret "data" masked whole.</summary>
+    internal static string ForLog(JsonNode? envelope, bool secretData = false)
     {
         if (envelope is null)
         {
@@ -229,6 +232,11 @@ public sealed partial class APIManager
         }
 
         var copy = envelope.DeepClone();
+        if (secretData && copy is JsonObject obj && obj.ContainsKey("data"))
+        {
+            obj["data"] = Redacted;
+        }
+
         Mask(copy, 0);
         return copy.ToJsonString();
     }
@@ -245,7 +253,7 @@ public sealed partial class APIManager
             case JsonObject obj:
                 foreach (var name in obj.Select(m => m.Key).ToList())
                 {
-                    if (string.Equals(name, "authorization", StringComparison.OrdinalIgnoreCase))
+                    if (SecretMembers.Contains(name, StringComparer.OrdinalIgnoreCase))
                     {
                         obj[name] = Redacted;
                     }

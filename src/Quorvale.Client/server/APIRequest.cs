@@ -51,6 +51,9 @@ public sealed class APIRequest
     /// <summary>The send task of the current attempt.</summary>
     public TaskHandle? requestTask;
 
+    /// <summary>The answer's "data" is itself a secret (a payment's client secret): the log shows it masked.</summary>
+    public bool secretAnswer;
+
     /// <summary>Stretches or shrinks every time-out (1 = as the caller asked); tools and tests that cannot wait whole seconds lower it.</summary>
     public double timeoutScale = 1;
 

@@ -66,9 +66,33 @@ public sealed class SDKManagers : Component
         TrackerManager.OpenApp();
     }
 
+    /// <summary>The lobby's usage events by name, with the room id where there is one.</summary>
+    public static void TrackLobby(string name, int roomId)
+    {
+        switch (name)
+        {
+            case nameof(TrackerManager.GamelistUI):
+                TrackerManager.GamelistUI();
+                break;
+            case nameof(TrackerManager.GamelistClickLevel):
+                TrackerManager.GamelistClickLevel(roomId);
+                break;
+            case nameof(TrackerManager.MatchingEnter):
+                TrackerManager.MatchingEnter(roomId);
+                break;
+            case nameof(TrackerManager.ClickToPlayGame):
+                TrackerManager.ClickToPlayGame();
+                break;
+            default:
+                GameLog.Alert("unknown lobby event " + name);
+                break;
+        }
+    }
+
     /// <summary>The session's answers carry events and push tags, and its game requests count as usage events.</summary>
     private void ConnectSession()
     {
+        Screens.LobbyRoutes.Of(Runtime).Track = TrackLobby;
         var hooks = ServerHooks.Of(Runtime);
         hooks.SendEvent = name => EventReportTool.SendEvent(name);
         hooks.SetPushTag = (key, value) => ServiceKits.Of(Runtime).Push?.SendTag(key, value);

@@ -102,6 +102,7 @@ public abstract class LayerBase : Component
 
     public virtual void OpenUI()
     {
+        Owner.Dormant = false;
         closeTwer?.Kill();
         switch (closeType)
         {
@@ -150,6 +151,9 @@ public abstract class LayerBase : Component
     {
         Owner.Position = new Vector2(ParkedX, InitPosition.Y);
         IsOpen = false;
+
+        // A parked panel costs nothing: no updates, no layout, not drawn, not hit.
+        Owner.Dormant = true;
         if (layerType == LayerType.mutipleTop)
         {
             Owner.SiblingIndex = SiblingIndex;
@@ -177,6 +181,7 @@ public abstract class LayerBase : Component
     private void Closed()
     {
         IsOpen = false;
+        Owner.Dormant = true;
         if (layerType == LayerType.mutipleTop)
         {
             Owner.SiblingIndex = SiblingIndex;

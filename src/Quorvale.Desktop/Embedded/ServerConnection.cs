@@ -8,8 +8,8 @@ namespace Quorvale.Desktop.Embedded;
 /// <summary>
 /// How this window reaches its game server, in order: a server address in the settings (<c>--server</c>,
 /// <c>QUORVALE_SERVER_URL</c> or the settings file, with its key from <c>QUORVALE_AUTH_KEY</c> or the file);
-/// another window's embedded server (<c>--join DIR</c>, DIR being that window's data folder); else a server
-/// embedded in this process. Disposing it stops an embedded server.
+/// another window's embedded server (<c>--join DIR</c>, DIR being that window's data folder); the server of a
+/// window already running on this data folder; else a server embedded in this process. Disposing it stops an embedded server.
 /// </summary>
 internal sealed class ServerConnection : IDisposable
 {
@@ -39,12 +39,25 @@ internal sealed class ServerConnection : IDisposable
         ArgumentNullException.ThrowIfNull(settings);
         if (NamesServer(settings))
         {
+            if (settings.Get("auth_key").Length == 0)
+            {
+                log.Write(LogLevel.Warning, "A game server is set but no signing key: set QUORVALE_AUTH_KEY or auth_key in the settings file, or the server refuses every request.");
+            }
+
             return new ServerConnection(settings, null, null);
         }
 
         if (joinFolder is not null)
         {
             return Join(settings, joinFolder, data);
+        }
+
+        // A second window on the same data folder plays on the first one's server rather than opening its database twice.
+        if (ServerAddressFile.Read(EmbeddedServer.FolderOf(data)) is { } running && running.ProcessId != Environment.ProcessId && running.HostIsRunning()
+            && ServerKeyFile.Read(ServerKeyFile.PathIn(EmbeddedServer.FolderOf(data))) is { } runningKey)
+        {
+            log.Write(LogLevel.Warning, "Another window of this data folder runs the game server; this one plays on it.");
+            return new ServerConnection(Point(settings, running.ApiUrl, runningKey, running.GeneralUrl, GeneralKeys.SandboxAppKey, GeneralKeys.SandboxSecretKey), null, null);
         }
 
         var server = EmbeddedServer.Start(data, log);

@@ -11,6 +11,8 @@ internal sealed class GalleryDirector : Component
 
     public Text? ClickLabel { get; set; }
 
+    public SceneObject? Spinner { get; set; }
+
     public CountdownLabel? Countdown { get; set; }
 
     public SceneObject? Badge { get; set; }
@@ -23,6 +25,12 @@ internal sealed class GalleryDirector : Component
         {
             Tween.To(() => radial.FillAmount, v => radial.FillAmount = v, 1f, 2.4f)
                 .SetFrom(0.05f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetOwner(this);
+        }
+
+        if (Spinner is { } spinner)
+        {
+            Tween.To(() => spinner.LocalRotation, v => spinner.LocalRotation = v, -360f, 1.6f)
+                .SetFrom(0f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetOwner(this);
         }
 
         Badge?.ScaleTo(1.15f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetOwner(this);

@@ -7,7 +7,9 @@ namespace Quorvale.Desktop.Gallery;
 
 /// <summary>
 /// A developer scene that shows every facility of the UI toolkit at once: rich text, images with fill
-/// amounts, buttons, a toggle group, input fields, a scroll list, a count-down, tween loops, particles and a toast.
+/// amounts, nine-sliced cards, a turning spinner, buttons, a toggle group, login and card fields, a recycling
+/// history list with a scroll bar, a pager with dots, a reward grid under a guide's cut-out, fitted texts, a
+/// count-down, tween loops, particles and a toast.
 /// </summary>
 internal static class GalleryScene
 {
@@ -18,6 +20,7 @@ internal static class GalleryScene
     private static readonly Color Gold = Color.Hex("#FFC83D");
     private static readonly Color Ink = Color.Hex("#F3F5FF");
     private static readonly Color Muted = Color.Hex("#9AA6D8");
+    private static readonly Sprite PanelSprite = new("sprites/ui_panel", 640, 480) { Border = SpriteBorder.All(52) };
 
     public static void Build(Scene scene)
     {
@@ -31,6 +34,7 @@ internal static class GalleryScene
             "Rich text: <color=#FFC83D>gold</color>, <b>bold</b>, <size=36>bigger</size> and <color=#6FE3FF>cyan</color>", 26, Muted);
 
         director.RadialFill = BuildImages(canvas);
+        director.Spinner = canvas.Find("card_images/img_spinner");
         director.ClickLabel = BuildButtons(canvas);
         BuildToggles(canvas);
         BuildInputs(canvas);
@@ -71,7 +75,8 @@ internal static class GalleryScene
         radial.FillAmount = 0.7f;
         Rect(card, "img_radial_hole", new(170, -10), new(64, 64), Card, 32);
 
-        Rect(card, "img_rounded", new(275, -10), new(70, 110), Color.Hex("#FF6B6B"), 35);
+        var spinner = new SceneObject("img_spinner", card) { LocalPosition = new(275, -10), Size = new(96, 96) };
+        spinner.AddComponent(new Image { Sprite = new Sprite("sprites/ui_spinner", 96, 96), RaycastTarget = false });
         return radial;
     }
 
@@ -108,42 +113,133 @@ internal static class GalleryScene
 
     private static void BuildInputs(SceneObject canvas)
     {
-        var card = CardPanel(canvas, "card_inputs", new(360, 600), new(680, 150), "Input fields");
-        Field(card, "input_email", new(-165, -20), "your@email.com", InputContentType.Email, "");
-        Field(card, "input_password", new(165, -20), "Password", InputContentType.Password, "secret42");
+        var card = CardPanel(canvas, "card_inputs", new(360, 600), new(680, 190), "Input fields (Tab walks them)");
+        Field(card, "input_email", new(-165, 2), "your@email.com", InputContentType.Email, "");
+        Field(card, "input_password", new(165, 2), "Password", InputContentType.Password, "secret42");
+        Field(card, "input_card_number", new(-165, -58), "Card number", InputContentType.CardNumber, "4242424242424242");
+        Field(card, "input_expiration", new(165, -58), "MM/YY", InputContentType.Expiry, "");
     }
 
     private static void BuildList(SceneObject canvas)
     {
-        var card = CardPanel(canvas, "card_list", new(360, 335), new(680, 340), "Scroll list");
-        var view = new SceneObject("obj_list", card) { LocalPosition = new(0, -25), Size = new(640, 260) };
+        var card = CardPanel(canvas, "card_list", new(360, 310), new(680, 370), "Lists, pages, grid, cut-out");
+        BuildHistory(card);
+        BuildPager(card);
+        BuildRewardGrid(card);
+    }
+
+    /// <summary>Ten thousand history rows on a screenful of recycled row objects, with a scroll bar.</summary>
+    private static void BuildHistory(SceneObject card)
+    {
+        var view = new SceneObject("obj_list", card) { LocalPosition = new(-168, -22), Size = new(300, 300) };
         view.AddComponent(new Image { Color = Color.Hex("#121838"), CornerRadius = 16 });
-        var content = new SceneObject("content", view) { Size = new(640, 0), Pivot = new(0.5f, 1), LocalPosition = new(0, 130) };
-        content.AddComponent(new VerticalLayout { Spacing = 8, Padding = new Padding(10, 10, 10, 10), FitHeight = true, StretchChildrenWidth = true });
-        for (var i = 1; i <= 20; i++)
+        var content = new SceneObject("content", view) { Size = new(300, 0), Pivot = new(0.5f, 1), LocalPosition = new(0, 150) };
+        view.AddComponent(new ScrollList { Content = content });
+        var rows = view.AddComponent(new RecyclingList
         {
-            var row = new SceneObject($"row_{i}", content) { Size = new(620, 54) };
-            row.AddComponent(new Image { Color = i % 2 == 0 ? Color.Hex("#1F2A63") : Color.Hex("#26327A"), CornerRadius = 12 });
-            var won = i % 3 != 0;
-            Label(row, "txt_match", new(-150, 0), new(300, 54), $"Match #{1000 + i}", 24, Ink, HorizontalAlignment.Left);
-            Label(row, "txt_result", new(170, 0), new(260, 54),
-                won ? $"<color=#4ADE80>won</color> ${i * 1.25:0.00}" : "<color=#FF6B6B>lost</color>", 24, Ink, HorizontalAlignment.Right);
+            RowHeight = 46,
+            Spacing = 6,
+            Padding = new Padding(8, 8, 8, 8),
+            CreateRow = parent =>
+            {
+                var row = new SceneObject("row", parent) { Size = new(284, 46) };
+                row.AddComponent(new Image { CornerRadius = 10 });
+                Label(row, "txt_match", new(-60, 0), new(150, 46), "", 20, Ink, HorizontalAlignment.Left);
+                Label(row, "txt_result", new(70, 0), new(120, 46), "", 20, Ink, HorizontalAlignment.Right);
+                return row;
+            },
+            BindRow = (row, index) =>
+            {
+                var won = index % 3 != 2;
+                row.GetComponent<Image>()!.Color = index % 2 == 0 ? Color.Hex("#26327A") : Color.Hex("#1F2A63");
+                row.Find("txt_match")!.GetComponent<Text>()!.Value = $"Match #{index + 1:N0}";
+                row.Find("txt_result")!.GetComponent<Text>()!.Value = won ? $"<color=#4ADE80>won</color> ${(index + 1) * 1.25:N2}" : "<color=#FF6B6B>lost</color>";
+            },
+        });
+        rows.ItemCount = 10_000;
+
+        var track = new SceneObject("scrollbar", card) { LocalPosition = new(-6, -22), Size = new(10, 290) };
+        track.AddComponent(new Image { Color = Color.Hex("#0E1226"), CornerRadius = 5 });
+        var handle = new SceneObject("handle", track) { Size = new(10, 40) };
+        handle.AddComponent(new Image { Color = Muted, CornerRadius = 5, RaycastTarget = false });
+        track.AddComponent(new ScrollBar { List = view.GetComponent<ScrollList>(), Handle = handle });
+    }
+
+    /// <summary>Three banner pages that settle on whole pages, and page dots in a row.</summary>
+    private static void BuildPager(SceneObject card)
+    {
+        var view = new SceneObject("obj_pages", card) { LocalPosition = new(165, 80), Size = new(300, 110) };
+        view.AddComponent(new Image { Color = Color.Clear });
+        var content = new SceneObject("content", view) { Size = new(900, 110), Pivot = new(0, 0.5f), LocalPosition = new(-150, 0) };
+        string[] banners = ["Daily bonus ready", "Weekend cash cup", "Invite a friend"];
+        Color[] colours = [Color.Hex("#3A4FC4"), Color.Hex("#7B3FC4"), Color.Hex("#1F8A70")];
+        for (var i = 0; i < banners.Length; i++)
+        {
+            var page = new SceneObject($"page_{i + 1}", content) { LocalPosition = new(150 + (i * 300), 0), Size = new(290, 110) };
+            page.AddComponent(new Image { Sprite = PanelSprite, Type = ImageType.Sliced, PixelsPerUnit = 0.5f, Color = colours[i] });
+            var text = Label(page, "txt_banner", Vector2.Zero, new(250, 90), banners[i], 34, Ink, bold: true);
+            text.BestFit = true;
+            text.MinFontSize = 16;
+            text.MaxFontSize = 34;
         }
 
-        view.AddComponent(new ScrollList { Content = content });
+        view.AddComponent(new ScrollList { Content = content, Horizontal = true, Vertical = false });
+        var pager = view.AddComponent<Pager>();
+        var dots = new SceneObject("obj_dots", card) { LocalPosition = new(165, 12), Size = new(80, 14) };
+        dots.AddComponent(new HorizontalLayout { Spacing = 10, ChildHorizontalAlignment = HorizontalAlignment.Center });
+        var dotImages = new Image[banners.Length];
+        for (var i = 0; i < banners.Length; i++)
+        {
+            var dot = new SceneObject($"dot_{i + 1}", dots) { Size = new(14, 14) };
+            dotImages[i] = dot.AddComponent(new Image { Color = i == 0 ? Gold : CardEdge, CornerRadius = 7, RaycastTarget = false });
+        }
+
+        pager.OnPageChanged.AddListener(page =>
+        {
+            for (var i = 0; i < dotImages.Length; i++)
+            {
+                dotImages[i].Color = i == page ? Gold : CardEdge;
+            }
+        });
+    }
+
+    /// <summary>A seven-day reward grid, with the guide's cut-out over today's reward.</summary>
+    private static void BuildRewardGrid(SceneObject card)
+    {
+        var grid = new SceneObject("obj_reward_grid", card) { LocalPosition = new(165, -95), Size = new(300, 130) };
+        grid.AddComponent(new GridLayout { CellSize = new(66, 58), Spacing = new(8, 8), Columns = 4, Padding = new Padding(0, 0, 2, 2) });
+        for (var day = 1; day <= 7; day++)
+        {
+            var sprite = day < 3 ? "sprites/ui_card_done" : day == 3 ? "sprites/ui_card_claim" : "sprites/ui_card_todo";
+            var cell = new SceneObject($"day_{day}", grid);
+            cell.AddComponent(new Image { Sprite = new Sprite(sprite, 150, 190) { Border = SpriteBorder.All(30) }, Type = ImageType.Sliced, PixelsPerUnit = 0.4f });
+            cell.AddComponent<Button>();
+            Label(cell, "txt_day", Vector2.Zero, new(60, 50), $"Day {day}", 16, Ink, bold: true);
+        }
+
+        var maskObject = new SceneObject("obj_guide_mask", card) { LocalPosition = new(165, -95), Size = new(310, 140) };
+        maskObject.AddComponent(new CutoutMask { Target = grid.Find("day_3"), HolePadding = 4, HoleRadius = 14, Color = new Color(0.02f, 0.03f, 0.08f, 0.6f) });
     }
 
     private static (CountdownLabel, SceneObject, ParticleEmitter) BuildFooter(SceneObject canvas)
     {
-        var card = CardPanel(canvas, "card_footer", new(360, 85), new(680, 130), "Count-down, tweens, particles");
-        var clock = Label(card, "txt_countdown", new(-170, -15), new(300, 50), "", 34, Gold, bold: true);
+        var card = CardPanel(canvas, "card_footer", new(360, 62), new(680, 108), "Count-down, tweens, particles");
+        var clock = Label(card, "txt_countdown", new(-240, -15), new(150, 50), "", 34, Gold, bold: true);
         var countdown = clock.Owner.AddComponent(new CountdownLabel { Label = clock });
 
-        var badge = new SceneObject("obj_badge", card) { LocalPosition = new(60, -15), Size = new(110, 48) };
+        var badge = new SceneObject("obj_badge", card) { LocalPosition = new(-90, -15), Size = new(110, 48) };
         badge.AddComponent(new Image { Color = Color.Hex("#FF6B6B"), CornerRadius = 24 });
         Label(badge, "txt_badge", Vector2.Zero, new(110, 48), "NEW", 26, Ink, bold: true);
 
-        var burst = new SceneObject("obj_particles", card) { LocalPosition = new(240, -15), Size = new(10, 10) };
+        var name = Label(card, "txt_long_name", new(150, -15), new(170, 40), "Bartholomew the Magnificent", 24, Ink);
+        name.WordWrap = false;
+        name.Overflow = TextOverflow.Ellipsis;
+        var prize = Label(card, "txt_best_fit", new(275, -15), new(90, 44), "$1,234,567", 40, Gold, bold: true);
+        prize.BestFit = true;
+        prize.MinFontSize = 12;
+        prize.MaxFontSize = 40;
+
+        var burst = new SceneObject("obj_particles", card) { LocalPosition = new(60, -15), Size = new(10, 10) };
         var particles = burst.AddComponent(new ParticleEmitter
         {
             Looping = true,
@@ -170,8 +266,9 @@ internal static class GalleryScene
         var shadow = new SceneObject(name + "_shadow", parent) { LocalPosition = center + new Vector2(0, -6), Size = size };
         shadow.AddComponent(new Image { Color = Color.Hex("#05071499"), CornerRadius = 26 });
         var card = new SceneObject(name, parent) { LocalPosition = center, Size = size };
-        card.AddComponent(new Image { Color = CardEdge, CornerRadius = 26 });
-        Rect(card, "inner", new(0, -2), size - new Vector2(4, 4), Card, 24);
+
+        // Every card is the same panel picture, nine-sliced to its size.
+        card.AddComponent(new Image { Sprite = PanelSprite, Type = ImageType.Sliced, PixelsPerUnit = 0.5f });
         Label(card, "txt_heading", new(-size.X / 2 + 190, size.Y / 2 - 26), new(340, 34), title.ToUpperInvariant(), 20, Muted, HorizontalAlignment.Left, bold: true);
         return card;
     }
@@ -186,10 +283,10 @@ internal static class GalleryScene
 
     private static void Field(SceneObject parent, string name, Vector2 at, string placeholder, InputContentType type, string value)
     {
-        var obj = new SceneObject(name, parent) { LocalPosition = at, Size = new(310, 62) };
+        var obj = new SceneObject(name, parent) { LocalPosition = at, Size = new(310, 52) };
         obj.AddComponent(new Image { Color = Color.Hex("#F3F5FF"), CornerRadius = 14 });
-        var hint = Label(obj, "Placeholder", new(8, 0), new(280, 62), placeholder, 24, Color.Hex("#8A93B8"), HorizontalAlignment.Left);
-        var text = Label(obj, "Text", new(8, 0), new(280, 62), "", 26, Color.Hex("#141A3A"), HorizontalAlignment.Left);
+        var hint = Label(obj, "Placeholder", new(4, 0), new(286, 52), placeholder, 22, Color.Hex("#8A93B8"), HorizontalAlignment.Left);
+        var text = Label(obj, "Text", new(4, 0), new(286, 52), "", 24, Color.Hex("#141A3A"), HorizontalAlignment.Left);
         var field = obj.AddComponent(new InputField { TextComponent = text, Placeholder = hint.Owner, ContentType = type, CharacterLimit = 40 });
         field.Text = value;
     }

@@ -240,6 +240,57 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         Rlgl.Vertex2f(p.X, canvasHeight - p.Y);
     }
 
+    /// <summary>Four bands around the hole, and each rounded corner filled between the square corner and its arc.</summary>
+    public void FillRectWithHole(RectF rect, RectF hole, float holeRadius, PColor color)
+    {
+        var h = hole.Intersect(rect);
+        if (color.A <= 0 || h.Width <= 0 || h.Height <= 0)
+        {
+            FillRect(rect, color);
+            return;
+        }
+
+        FillRect(new RectF(rect.X, h.Top, rect.Width, rect.Top - h.Top), color);
+        FillRect(new RectF(rect.X, rect.Y, rect.Width, h.Y - rect.Y), color);
+        FillRect(new RectF(rect.X, h.Y, h.X - rect.X, h.Height), color);
+        FillRect(new RectF(h.Right, h.Y, rect.Right - h.Right, h.Height), color);
+        var r = MathF.Min(holeRadius, MathF.Min(h.Width, h.Height) / 2);
+        if (r < 0.5f)
+        {
+            return;
+        }
+
+        var c = ToRaylib(color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Corner(new Vector2(h.X, h.Top), new Vector2(h.X + r, h.Top - r), 90f, r, c);
+        Corner(new Vector2(h.Right, h.Top), new Vector2(h.Right - r, h.Top - r), 0f, r, c);
+        Corner(new Vector2(h.X, h.Y), new Vector2(h.X + r, h.Y + r), 180f, r, c);
+        Corner(new Vector2(h.Right, h.Y), new Vector2(h.Right - r, h.Y + r), 270f, r, c);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The piece of a square corner outside a quarter circle starting at <paramref name="startDegrees"/> (canvas angles, counter-clockwise).</summary>
+    private void Corner(Vector2 corner, Vector2 centre, float startDegrees, float radius, RColor color)
+    {
+        const int Steps = 8;
+        var tip = new Vector2(corner.X, canvasHeight - corner.Y);
+        var previous = Arc(centre, startDegrees, radius);
+        for (var i = 1; i <= Steps; i++)
+        {
+            var next = Arc(centre, startDegrees + (90f * i / Steps), radius);
+            Raylib.DrawTriangle(tip, previous, next, color);
+            previous = next;
+        }
+    }
+
+    private Vector2 Arc(Vector2 centre, float degrees, float radius)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2(centre.X + (cos * radius), canvasHeight - (centre.Y + (sin * radius)));
+    }
+
     public void FillCircle(Vector2 center, float radius, PColor color)
     {
         if (color.A > 0 && radius > 0)

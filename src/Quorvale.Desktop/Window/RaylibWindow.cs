@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Scripting;
 using Quorvale.Platform;
+using Quorvale.Platform.Input;
 using Quorvale.Platform.Logging;
 using Quorvale.Platform.Rendering;
 using Raylib_cs;
@@ -39,6 +40,7 @@ internal sealed class RaylibWindow : IDisposable
     private readonly CanvasRenderer renderer = new();
     private readonly List<HostInput> inputs = [];
     private readonly HashSet<string> keysDown = [];
+    private PointerCursor shownCursor;
     private bool minimised;
     private bool pointerHeld;
     private Vector2 lastPointer = new(-1, -1);
@@ -60,6 +62,10 @@ internal sealed class RaylibWindow : IDisposable
         painter = new RaylibPainter(canvas.Y, fontFolder, runtime.Resources.Root);
         runtime.TextMetrics = painter;
         runtime.Input.Clipboard = new RaylibClipboard();
+        if (!MouseButtonEvents.TryInstall())
+        {
+            runtime.Log.Write(LogLevel.Info, "Mouse buttons are read once a frame on this system; a click shorter than a frame may be missed.");
+        }
         runtime.Render = Render;
     }
 
@@ -93,22 +99,21 @@ internal sealed class RaylibWindow : IDisposable
             runtime.SetPaused(minimised);
         }
 
+        ShowCursor(runtime.Input.Cursor);
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvas);
         var pointer = box.ToCanvas(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (MouseButtonEvents.Installed)
         {
-            pointerHeld = true;
-            into.Add(new HostInput(HostInputKind.PointerDown, pointer));
+            PollButtonEvents(into, box);
         }
-        else if (pointer != lastPointer)
+        else
         {
-            into.Add(new HostInput(HostInputKind.PointerMove, pointer));
+            PollButtonState(into, pointer);
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && pointerHeld)
+        if (pointer != lastPointer)
         {
-            pointerHeld = false;
-            into.Add(new HostInput(HostInputKind.PointerUp, pointer));
+            into.Add(new HostInput(HostInputKind.PointerMove, pointer));
         }
 
         lastPointer = pointer;
@@ -162,6 +167,71 @@ internal sealed class RaylibWindow : IDisposable
                 into.Add(new HostInput(HostInputKind.KeyUp, pointer, Key: name));
             }
         }
+    }
+
+    /// <summary>Every press and release of the left button since the last frame, in order, each where it happened.</summary>
+    private void PollButtonEvents(List<HostInput> into, Letterbox box)
+    {
+        while (MouseButtonEvents.TryTake(out var button, out var down, out var at))
+        {
+            if (button != 0)
+            {
+                continue;
+            }
+
+            var position = box.ToCanvas(at);
+            if (position != lastPointer)
+            {
+                into.Add(new HostInput(HostInputKind.PointerMove, position));
+                lastPointer = position;
+            }
+
+            if (down)
+            {
+                pointerHeld = true;
+                into.Add(new HostInput(HostInputKind.PointerDown, position));
+            }
+            else if (pointerHeld)
+            {
+                pointerHeld = false;
+                into.Add(new HostInput(HostInputKind.PointerUp, position));
+            }
+        }
+    }
+
+    /// <summary>The button as seen once a frame, where events cannot be had.</summary>
+    private void PollButtonState(List<HostInput> into, Vector2 pointer)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pointerHeld = true;
+            into.Add(new HostInput(HostInputKind.PointerDown, pointer));
+            lastPointer = pointer;
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && pointerHeld)
+        {
+            pointerHeld = false;
+            into.Add(new HostInput(HostInputKind.PointerUp, pointer));
+            lastPointer = pointer;
+        }
+    }
+
+    /// <summary>A hand over buttons and toggles, a text cursor over fields; set only when it changes.</summary>
+    private void ShowCursor(PointerCursor cursor)
+    {
+        if (cursor == shownCursor)
+        {
+            return;
+        }
+
+        shownCursor = cursor;
+        Raylib.SetMouseCursor(cursor switch
+        {
+            PointerCursor.Hand => MouseCursor.PointingHand,
+            PointerCursor.Text => MouseCursor.IBeam,
+            _ => MouseCursor.Default,
+        });
     }
 
     private static string? NameOf(KeyboardKey key)

@@ -30,6 +30,8 @@ public sealed class InputSystem
     private readonly bool[] keysHeld = new bool[KeyCount];
     private Key repeatKey;
     private double repeatAt;
+    private readonly PointerEventData hoverData = new(0, PointerButton.Left);
+    private bool pointerMoved;
     private bool pointerDownThisFrame;
     private bool pointerUpThisFrame;
     private bool backTakenByFocus;
@@ -77,6 +79,12 @@ public sealed class InputSystem
 
     /// <summary>Whether the back key went up this frame.</summary>
     public bool WasBackReleased { get; private set; }
+
+    /// <summary>The object under the mouse that reacts to it coming over (a button brightens), if any.</summary>
+    public SceneObject? Hovered { get; private set; }
+
+    /// <summary>The cursor for what lies under the mouse: a hand over buttons and toggles, a text cursor over fields.</summary>
+    public PointerCursor Cursor { get; private set; }
 
     /// <summary>The component that receives typed text, if any.</summary>
     public ITextInputTarget? Focused { get; private set; }
@@ -197,6 +205,35 @@ public sealed class InputSystem
         }
 
         RepeatHeldKey();
+        if (pointerMoved)
+        {
+            pointerMoved = false;
+            UpdateHover();
+        }
+    }
+
+    /// <summary>Finds what lies under the mouse after it moved: enter and exit go to the objects concerned, and the cursor follows.</summary>
+    private void UpdateHover()
+    {
+        var hit = raycaster.RaycastTop(PointerPosition);
+        var target = PointerEvents.FindHandler<IPointerEnterHandler>(hit);
+        if (target != Hovered)
+        {
+            hoverData.ResetUsed();
+            hoverData.Position = PointerPosition;
+            var previous = Hovered;
+            Hovered = target;
+            PointerEvents.Execute<IPointerExitHandler, PointerEventData>(previous, hoverData, static (h, d) => h.OnPointerExit(d));
+            PointerEvents.Execute<IPointerEnterHandler, PointerEventData>(target, hoverData, static (h, d) => h.OnPointerEnter(d));
+        }
+
+        var clickable = PointerEvents.FindHandler<IPointerClickHandler>(hit);
+        Cursor = clickable?.GetComponent<UI.Selectable>() switch
+        {
+            UI.InputField field when field.IsInteractable() && !field.ReadOnly => PointerCursor.Text,
+            { } selectable when selectable.IsInteractable() => PointerCursor.Hand,
+            _ => PointerCursor.Default,
+        };
     }
 
     private static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
@@ -287,6 +324,7 @@ public sealed class InputSystem
     {
         var delta = position - PointerPosition;
         PointerPosition = position;
+        pointerMoved = true;
         foreach (var data in pointers)
         {
             if (!data.IsPressed)

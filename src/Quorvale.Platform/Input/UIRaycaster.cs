@@ -61,7 +61,7 @@ internal sealed class UIRaycaster
 
     private void Visit(SceneObject obj)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInHierarchy || obj.Dormant)
         {
             return;
         }

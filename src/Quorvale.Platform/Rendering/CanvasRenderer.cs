@@ -54,7 +54,7 @@ public sealed class CanvasRenderer
 
     private void Visit(Runtime runtime, SceneObject obj, float alpha, RectF clip)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInHierarchy || obj.Dormant)
         {
             return;
         }

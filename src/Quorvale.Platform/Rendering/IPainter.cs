@@ -22,6 +22,25 @@ public interface IPainter : ITextMetrics
     /// <summary>One run of text; <paramref name="topLeft"/> is the top-left corner of its line box.</summary>
     void DrawText(string text, Vector2 topLeft, float fontSize, bool bold, Color color);
 
+    /// <summary>
+    /// A solid rectangle with a hole cut out of it (the hole clipped to the rectangle), rounded by
+    /// <paramref name="holeRadius"/>. Painters that cannot round the hole leave it square.
+    /// </summary>
+    void FillRectWithHole(RectF rect, RectF hole, float holeRadius, Color color)
+    {
+        var h = hole.Intersect(rect);
+        if (h.Width <= 0 || h.Height <= 0)
+        {
+            FillRect(rect, color);
+            return;
+        }
+
+        FillRect(new RectF(rect.X, h.Top, rect.Width, rect.Top - h.Top), color);
+        FillRect(new RectF(rect.X, rect.Y, rect.Width, h.Y - rect.Y), color);
+        FillRect(new RectF(rect.X, h.Y, h.X - rect.X, h.Height), color);
+        FillRect(new RectF(h.Right, h.Y, rect.Right - h.Right, h.Height), color);
+    }
+
     /// <summary>Restricts drawing to the rectangle (intersected with any clip already pushed).</summary>
     void PushClip(RectF rect);
 

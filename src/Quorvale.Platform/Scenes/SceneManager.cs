@@ -240,7 +240,7 @@ public sealed class SceneManager
 
     private void Collect(SceneObject obj)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInHierarchy || obj.Dormant)
         {
             return;
         }

@@ -58,6 +58,30 @@ public sealed partial class SceneObject
     /// <summary>Whether this object itself is switched on (its ancestors may still hide it).</summary>
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>
+    /// Asleep: this object and its subtree are skipped by component updates, layout, drawing and the pointer, at no
+    /// cost per frame, while staying active (no disable or enable runs, active flags and look-ups are unchanged).
+    /// Closed panels sleep this way.
+    /// </summary>
+    public bool Dormant { get; set; }
+
+    /// <summary>Whether this object or an ancestor is <see cref="Dormant"/> (it is then neither updated, drawn nor hit).</summary>
+    public bool IsDormantInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.parent)
+            {
+                if (o.Dormant)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>True when this object and every ancestor are active and it sits in a live scene.</summary>
     public bool ActiveInHierarchy { get; private set; }
 

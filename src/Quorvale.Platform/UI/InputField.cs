@@ -14,7 +14,7 @@ namespace Quorvale.Platform.UI;
 /// Shows its text in <see cref="TextComponent"/> (masked for passwords, grouped for card numbers, never as rich
 /// text) and <see cref="Placeholder"/> while empty.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler, ITextInputTarget
+public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, IDragHandler, ITextInputTarget
 {
     private const string EmailSpecials = "!#$%&'*+-/=?^_`{|}~";
     private const int CardDigits = 19;
@@ -314,6 +314,15 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         if (eventData.Button == PointerButton.Left)
         {
             ActivateInputField();
+        }
+    }
+
+    /// <summary>An up-and-down drag on a field inside a scrolling form scrolls the form instead of selecting.</summary>
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (ScrollList.IsAlongY(eventData))
+        {
+            ScrollList.HandToOuter(Owner, eventData, vertical: true);
         }
     }
 

@@ -119,12 +119,9 @@ public sealed class ScrollList : Component, IClipper, IInitializePotentialDragHa
 
         // A list that cannot move the way the finger went hands the drag to the enclosing list that can:
         // a horizontal strip of cards inside a vertical page scrolls the page on an up-and-down drag.
-        var moved = eventData.Position - eventData.PressPosition;
-        var alongY = MathF.Abs(moved.Y) > MathF.Abs(moved.X);
-        if ((alongY ? !Vertical : !Horizontal) && FindOuter(alongY) is { } outer)
+        var alongY = IsAlongY(eventData);
+        if ((alongY ? !Vertical : !Horizontal) && HandToOuter(Owner, eventData, alongY))
         {
-            eventData.PointerDrag = outer.Owner;
-            PointerEvents.Execute<IBeginDragHandler, PointerEventData>(outer.Owner, eventData, static (h, d) => h.OnBeginDrag(d));
             return;
         }
 
@@ -237,17 +234,27 @@ public sealed class ScrollList : Component, IClipper, IInitializePotentialDragHa
         }
     }
 
-    private ScrollList? FindOuter(bool vertical)
+    /// <summary>Whether a drag that is beginning goes more up and down than sideways.</summary>
+    internal static bool IsAlongY(PointerEventData eventData)
     {
-        for (var o = Owner.Parent; o is not null; o = o.Parent)
+        var moved = eventData.Position - eventData.PressPosition;
+        return MathF.Abs(moved.Y) > MathF.Abs(moved.X);
+    }
+
+    /// <summary>Gives a beginning drag to the nearest list above <paramref name="from"/> that scrolls that way; false when there is none.</summary>
+    internal static bool HandToOuter(SceneObject from, PointerEventData eventData, bool vertical)
+    {
+        for (var o = from.Parent; o is not null; o = o.Parent)
         {
             if (o.GetComponent<ScrollList>() is { IsActiveAndEnabled: true } list && (vertical ? list.Vertical : list.Horizontal))
             {
-                return list;
+                eventData.PointerDrag = o;
+                PointerEvents.Execute<IBeginDragHandler, PointerEventData>(o, eventData, static (h, d) => h.OnBeginDrag(d));
+                return true;
             }
         }
 
-        return null;
+        return false;
     }
 
     /// <summary>How far the content is scrolled and how far it can, as <see cref="Measure"/> finds them; for rows and pagers.</summary>

@@ -9,7 +9,7 @@ namespace Quorvale.Platform.UI;
 /// <see cref="CanvasGroup"/> is not interactable) and a colour tint on its target graphic for the normal,
 /// pressed and disabled looks.
 /// </summary>
-public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public bool Interactable { get; set; } = true;
 
@@ -20,10 +20,16 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
 
+    /// <summary>The tint while the mouse is over the control: a little brighter.</summary>
+    public Color HighlightedColor { get; set; } = new(1.15f, 1.15f, 1.15f);
+
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>True between a press on the control and its release.</summary>
     public bool IsPressed { get; private set; }
+
+    /// <summary>True while the mouse is over the control.</summary>
+    public bool IsHovered { get; private set; }
 
     /// <summary>Whether the control reacts now: its own switch, every enclosing group, and being live.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Owner);
@@ -48,6 +54,18 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         ApplyTint();
     }
 
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        IsHovered = true;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerExit(PointerEventData eventData)
+    {
+        IsHovered = false;
+        ApplyTint();
+    }
+
     protected internal override void Awake()
     {
         TargetGraphic ??= GetComponent<Graphic>();
@@ -58,6 +76,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected internal override void OnDisable()
     {
         IsPressed = false;
+        IsHovered = false;
         ApplyTint();
     }
 
@@ -72,7 +91,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             return;
         }
 
-        var tint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+        var tint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
         if (graphic.Tint != tint)
         {
             graphic.Tint = tint;

@@ -165,6 +165,22 @@ public sealed class AnswerDispatchTests : IDisposable
     }
 
     [Fact]
+    public void ASecretAnswerAndPaymentSecretsAnywhereAreMaskedInTheLog()
+    {
+        server.Otherwise = Cue.Json("{\"code\":0,\"time\":1,\"data\":\"pi_3Nq_secret_XYZ\",\"extra\":{\"client_secret\":\"pi_4_secret_ABC\"}}");
+        string? handed = null;
+        var request = client.Api.CreateRequest("stripe/charge", "post");
+        request.secretAnswer = true;
+        request.AddSuccessedHandler(data => handed = data?.GetValue<string>());
+
+        request.Send(10);
+        client.Settle();
+
+        Assert.Equal("pi_3Nq_secret_XYZ", handed);
+        Assert.DoesNotContain(client.Log.Messages, m => m.Contains("_secret_", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ClearingAllRequestsSilencesEveryPendingOne()
     {
         server.Otherwise = Cue.Slow(TimeSpan.FromMilliseconds(100), "{\"code\":0,\"data\":{}}");

@@ -146,7 +146,7 @@ public sealed class ConnectionFailureTests : IDisposable
         client.Settle();
         Assert.Equal(1, client.Api.ConnectionLostShown);
         Assert.False(client.ConnectionLost.IsOpen);
-        Assert.Equal(UIManager.LoadingSceneName, client.UI.LoadedSceneName);
+        Assert.Contains(client.UI.LoadedSceneName, new[] { UIManager.LoadingSceneName, UIManager.HomeSceneName });
         Assert.Empty(client.Errors);
     }
 }

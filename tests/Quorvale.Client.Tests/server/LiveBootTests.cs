@@ -25,7 +25,7 @@ public sealed class LiveBootTests : IDisposable
     {
         var client = Client();
 
-        Assert.True(client.Boot());
+        Assert.True(client.StartFromLoadingScene());
         client.Settle();
 
         Assert.Equal(APIState.config, client.Api.state);
@@ -75,7 +75,11 @@ public sealed class LiveBootTests : IDisposable
             var bound = false;
             first.Api.UserBindEmail().AddSuccessedHandler(data => bound = JsonTool.GetInt(data, "bind", -1) >= 0);
             first.StepUntil(() => bound, "the e-mail to be bound");
+            first.Api.PostEmailVerify();
+            first.Settle();
         }
+
+        server.ConfirmEmail("ann@example.com");
 
         var second = Client(prefs, secure);
         Assert.True(second.Boot());
@@ -159,6 +163,9 @@ public sealed class LiveBootTests : IDisposable
     {
         var client = Client();
         Assert.True(client.Boot());
+
+        // Every answer in before the clock jumps: an answer written before the jump would set the clock back.
+        client.Settle();
         client.Step(10);
         var now = server.Clock.GetUtcNow().ToUnixTimeSeconds();
         var dayStart = client.Api.ConfigMgr.ConfigData!.refresh.login.First(t => t > now);
@@ -169,9 +176,38 @@ public sealed class LiveBootTests : IDisposable
         client.Step(600);
         client.Settle();
 
-        Assert.Equal(1, client.Log.Messages.Count(m => m.EndsWith("api/merge/user/guest_passday", StringComparison.Ordinal) && m.StartsWith(">>>>>开始发出请求", StringComparison.Ordinal)));
+        var sent = client.Log.Messages.Count(m => m.EndsWith("api/merge/user/guest_passday", StringComparison.Ordinal) && m.StartsWith(">>>>>开始发出请求", StringComparison.Ordinal));
+        Assert.True(sent == 1, $"sent {sent} day {dayStart} now {now} server {client.Api.GetServerTime()} last {client.Api.refreshTimes.GetValueOrDefault("login")} monitoring {client.Api.IsMonitoring} list {string.Join(",", client.Api.ConfigMgr.ConfigData.refresh.login)}");
         Assert.Equal(1, client.Posted.Count(n => n == NotificationExtansion.MSGT_OnPassDayCompleted));
         Assert.Equal(0, client.Api.ConnectionLostShown);
+    }
+
+    [Fact]
+    public void ANewGuestClaimsTheDaysRewardsAndRenamesItselfOnTheRealServer()
+    {
+        var client = Client();
+        Assert.True(client.Boot());
+        client.Settle();
+        var player = client.Api.PlayerData;
+        Assert.True(player.CanClaimLoginReward());
+        var chipsBefore = GameData.Gold;
+        var signBefore = player.loginData.sign_info;
+
+        client.Api.RequestLoginReward();
+        client.Settle();
+        client.Api.RequestChangeNick("Night Owl");
+        client.Settle();
+        client.Api.PostLoginReward();
+        client.Settle();
+
+        Assert.NotEqual(signBefore, player.loginData.sign_info);
+        Assert.False(player.CanClaimLoginReward());
+        Assert.True(GameData.Gold > chipsBefore);
+        Assert.Equal(0, client.Api.ConnectionLostShown);
+
+        client.Api.UserGuestLogin();
+        client.Settle();
+        Assert.Equal("Night Owl", player.PlayerNick);
     }
 
     private OnlineClient Client(IKeyValueStore? prefs = null, ISecureStore? secure = null)

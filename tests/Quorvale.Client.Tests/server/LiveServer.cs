@@ -48,6 +48,16 @@ internal sealed class LiveServer : IDisposable
 
     public void Advance(TimeSpan by) => Clock.Advance(by);
 
+    /// <summary>Follows the link of the newest confirmation mail the sandbox sent to the address, as its owner does.</summary>
+    public void ConfirmEmail(string email)
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var mails = System.Text.Json.Nodes.JsonNode.Parse(http.GetStringAsync(new Uri(Server.BaseUrl, "sandbox/mail?email=" + Uri.EscapeDataString(email))).GetAwaiter().GetResult())!.AsArray();
+        var link = mails[0]!["link"]!.GetValue<string>();
+        using var answer = http.GetAsync(new Uri(Server.BaseUrl, link)).GetAwaiter().GetResult();
+        answer.EnsureSuccessStatusCode();
+    }
+
     /// <summary>Stops listening: connections to the port are refused until <see cref="Restart"/>.</summary>
     public void Stop()
     {

@@ -22,6 +22,7 @@ internal sealed class NotificationRecorder(List<string> posted) : Component
             NotificationExtansion.MSGT_UpdateBalance,
             NotificationExtansion.MSGT_GameRecordResponce,
             NotificationExtansion.MSGT_MatchInfoResponce,
+            NotificationExtansion.MSGT_GameEndRecived,
         ]);
     }
 
@@ -44,6 +45,8 @@ internal sealed class NotificationRecorder(List<string> posted) : Component
     private void OnGameRecordResponce(Notification n) => Note(n);
 
     private void OnMatchInfoResponce(Notification n) => Note(n);
+
+    private void GameEndRecived(Notification n) => Note(n);
 
     private void Note(Notification n)
     {

@@ -133,6 +133,18 @@ internal sealed class OnlineClient : IDisposable
         return Api.state == APIState.config;
     }
 
+    /// <summary>
+    /// Loads the loading scene, as the app's start and the reconnect button do, and steps frames until the session is
+    /// online (true) or the connection was lost (false). The loading scene's own manager starts the boot chain.
+    /// </summary>
+    public bool StartFromLoadingScene()
+    {
+        var lost = Api.ConnectionLostShown;
+        UI.LoadSceneByName(UIManager.LoadingSceneName);
+        StepUntil(() => Api.state == APIState.config || Api.ConnectionLostShown > lost, "the boot chain to end");
+        return Api.state == APIState.config;
+    }
+
     /// <summary>Presses the connection-lost dialog's button, as the player does, and runs the frames of the scene load.</summary>
     public void PressReconnect()
     {

@@ -239,6 +239,19 @@ public sealed class ServerRecordTests : IDisposable
         Assert.Equal(1, server.CountOf("user/guide_commit"));
     }
 
+    [Fact]
+    public void ANewUnfinishedListIsMarkedNewAndReplacesTheOldOne()
+    {
+        var player = client.Api.PlayerData;
+        player.gameRecord_Incomplete = [new MatchInfo(), new MatchInfo()];
+
+        player.SetGameRecord_Incomplete(JsonNode.Parse("[{\"mine\":{\"game_id\":31,\"status\":1}}]"));
+
+        Assert.True(player.gameRecordDataIsNew);
+        Assert.Equal(31, Assert.Single(player.gameRecord_Incomplete).mine.game_id);
+        Assert.Empty(player.gameRecordData);
+    }
+
     public static TheoryData<bool, int[], int?, int?> Resumes() => new()
     {
         // continue, statuses of the unfinished list (game ids 1, 2, ...), current game, expected game id

@@ -147,8 +147,12 @@ public sealed class PointerRoutingTests : IDisposable
         host.Press(new Vector2(360, 640));
         var whilePressed = image.Tint;
         host.Release(new Vector2(360, 640));
+        var releasedUnderTheMouse = image.Tint;
+        host.Input.PointerMove(new Vector2(100, 100));
+        host.Step();
 
         Assert.Equal(button.PressedColor, whilePressed);
+        Assert.Equal(button.HighlightedColor, releasedUnderTheMouse);
         Assert.Equal(button.NormalColor, image.Tint);
     }
 

@@ -359,4 +359,25 @@ public sealed class InputFieldEditingTests : IDisposable
         Assert.Equal(CharX(0), highlight.Rect.X, 0.5f);
         Assert.Equal(5 * CharWidth, highlight.Rect.Width, 0.5f);
     }
+
+    [Fact]
+    public void AnUpAndDownDragOnAFieldScrollsTheFormAroundIt()
+    {
+        var view = UiHost.Box("obj_form", 360, 640, 700, 400);
+        var content = new SceneObject("content", view) { Size = new Vector2(700, 1200), Pivot = new Vector2(0.5f, 1), LocalPosition = new Vector2(0, 200) };
+        var list = view.AddComponent(new ScrollList { Content = content, Inertia = false });
+        var field = Field("input_email", 700, parent: content);
+        field.Text = "hello world";
+        host.Step();
+
+        host.Drag(new Vector2(CharX(2), 700), new Vector2(CharX(2) + 4, 780), moves: 5);
+
+        Assert.True(list.VerticalNormalizedPosition < 1, "the form should have scrolled");
+        Assert.False(field.HasSelection);
+
+        // Sideways it still selects.
+        var y = field.Owner.Position.Y;
+        host.Drag(new Vector2(CharX(0), y), new Vector2(CharX(5), y), moves: 5);
+        Assert.Equal("hello", field.SelectedText);
+    }
 }

@@ -27,7 +27,8 @@ public static class HomeSceneBuilder
         var canvas = new SceneObject("Canvas", scene) { Size = runtime.CanvasSize, LocalPosition = runtime.CanvasSize / 2 };
         canvas.AddComponent(new Image { Sprite = UISprites.HomeBackground, RaycastTarget = false });
         MainMenuLayout(canvas);
-        UIRootLayout.Build(scene);
+        var ui = UIRootLayout.Build(scene);
+        Lobby.GameLobbyLayout.FillPictureLists(UI.UIManager.Instance ?? ui);
     }
 
     private static MainMenu MainMenuLayout(SceneObject canvas)

@@ -25,7 +25,6 @@ public static class GameLobbyLayout
     public static GameLobbyUI Build(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        FillPictureLists(root.GetComponent<UIManager>());
         var panel = PanelLayout.Panel(root, new GameLobbyUI(), LayerType.mutiple, CloseType.normal, 0.3f, 0.3f);
         var obj = panel.Owner;
         obj.AddComponent(new Image { Sprite = UISprites.HomeBackground });
@@ -47,8 +46,8 @@ public static class GameLobbyLayout
         return panel;
     }
 
-    /// <summary>The heads, the currency icons (large, small, quest size) and the room icons, by currency.</summary>
-    private static void FillPictureLists(UIManager? ui)
+    /// <summary>The heads, the currency icons (large, small, quest size) and the room icons, by currency; the home scene hands them to the UI manager once.</summary>
+    public static void FillPictureLists(UIManager? ui)
     {
         if (ui is null || ui.head_sprites.Count > 0)
         {

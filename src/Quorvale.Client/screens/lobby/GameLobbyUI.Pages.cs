@@ -18,6 +18,7 @@ public sealed partial class GameLobbyUI
             return;
         }
 
+        SetSectionIcons(UIManager.Instance);
         var shown = 0;
         foreach (var room in config.room)
         {

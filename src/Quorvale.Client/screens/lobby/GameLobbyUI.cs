@@ -156,6 +156,13 @@ public sealed partial class GameLobbyUI : LayerBase
         RefreshMoney();
         RefreshLoginBonus();
         RefreshQuestUI();
+
+        // The lobby's own header shows the player; the home screen's top bar steps aside.
+        if (UIManager.Instance?.GetSubPanel<TopPanelUI>() is { IsOpen: true } top)
+        {
+            top.CloseUI();
+        }
+
         base.OpenUI();
         AutoOpenLoginRewardUI();
         CheckRecordStatus(IsContinueGame);
@@ -198,7 +205,7 @@ public sealed partial class GameLobbyUI : LayerBase
     {
         if (txt_user_nick is { } nick)
         {
-            TextFit.Ellipsize(nick, Api?.PlayerData.PlayerNick ?? "");
+            TextFit.Fit(nick, Api?.PlayerData.PlayerNick ?? "", LobbyTextSizes.Nick);
         }
 
         RefreshId();
@@ -483,6 +490,18 @@ public sealed partial class GameLobbyUI : LayerBase
         GameTool.InitializeSceneObject(ref quest_item, Owner, "quest_item");
     }
 
+    /// <summary>Each section's title icon: the room icon of its currency, once the UI manager has the pictures.</summary>
+    private void SetSectionIcons(UIManager? ui)
+    {
+        foreach (var type in new[] { CurrencyType.chips, CurrencyType.money })
+        {
+            if (match_sub_contents[(int)type] is { } section && ui?.GetRoomIcon(type) is { } icon)
+            {
+                section.SetTitleImg(icon);
+            }
+        }
+    }
+
     /// <summary>The cash section first, then the chips section, each with its room icon, both hidden until rooms arrive.</summary>
     private void CreateSections(UIManager? ui)
     {
@@ -495,10 +514,6 @@ public sealed partial class GameLobbyUI : LayerBase
         {
             var section = sectionTemplate(tran_match_content);
             section.Owner.Name = type == CurrencyType.money ? "sub_cash" : "sub_chips";
-            if (ui?.GetRoomIcon(type) is { } icon)
-            {
-                section.SetTitleImg(icon);
-            }
 
             if (section.rect_title_txt?.Find("txt_title")?.GetComponent<Text>() is { } title)
             {
@@ -510,6 +525,7 @@ public sealed partial class GameLobbyUI : LayerBase
             match_sub_contents[(int)type] = section;
         }
 
+        SetSectionIcons(ui);
         if (match_room_sv_controller is { } sizer)
         {
             sizer.type_one = match_sub_contents[(int)CurrencyType.money];

@@ -192,7 +192,7 @@ public sealed class LobbyMenuUI : LayerBase
         UIManager.Instance?.GetSubPanel<MessageBoxUI>()?.OpenUI(MsgBoxType.RedeemError);
         tool.IOSSetupRedeem(new NativeRequestModel.RedeemParams
         {
-            sdk = ClientSettings.Current.Get("redeem_key"),
+            sdk = ConstantsTool.RedeemKey(),
             userId = (APIManager.Instance?.PlayerData.PlayerID ?? 0).ToString(CultureInfo.InvariantCulture),
             debug = ConstantsTool.IsTest_Deposit ? 1 : 0,
         });
@@ -222,12 +222,12 @@ public sealed class LobbyMenuUI : LayerBase
 
         if (txt_account_email is { } email)
         {
-            TextFit.Ellipsize(email, player.PlayerEmail);
+            TextFit.Fit(email, player.PlayerEmail, 32);
         }
 
         if (txt_account_name is { } name)
         {
-            TextFit.Ellipsize(name, player.PlayerNick);
+            TextFit.Fit(name, player.PlayerNick, 36);
         }
 
         if (txt_account_id is { } id)

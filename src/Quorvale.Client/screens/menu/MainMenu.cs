@@ -18,7 +18,10 @@ public sealed class MainMenu : Component
     protected override void Start()
     {
         SoundManager.Instance?.CheckOutBgm(false);
-        UIManager.Instance?.GetSubPanel<TopPanelUI>()?.OpenUI();
+        if (UIManager.Instance is { } ui && ui.GetSubPanel<GameLobbyUI>() is not { IsOpen: true })
+        {
+            ui.GetSubPanel<TopPanelUI>()?.OpenUI();
+        }
     }
 
     protected override void Awake()
@@ -34,10 +37,10 @@ public sealed class MainMenu : Component
         if (LobbyRoutes.Of(Runtime).IsNewPlayer())
         {
             guideCanvas?.SetActive(true);
+            UIManager.Instance?.GetSubPanel<TopPanelUI>()?.CloseUI();
         }
         else if (UIManager.Instance?.GetSubPanel<GameLobbyUI>() is { } lobby)
         {
-            UIManager.Instance.GetSubPanel<TopPanelUI>()?.CloseUI();
             lobby.OpenUI(true);
             lobby.SelectMatchPage();
         }

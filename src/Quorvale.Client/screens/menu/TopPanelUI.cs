@@ -71,7 +71,7 @@ public sealed class TopPanelUI : LayerBase
         var player = APIManager.Instance?.PlayerData;
         if (txt_user_name is { } name)
         {
-            TextFit.Ellipsize(name, player?.LoginData.name ?? "");
+            TextFit.Fit(name, player?.LoginData.name ?? "", 30);
         }
 
         if (txt_user_id is { } id)

@@ -17,7 +17,7 @@ namespace Quorvale.Client.Tests.Screens.Lobby;
 /// </summary>
 internal sealed class LobbyHarness : IDisposable
 {
-    public LobbyHarness(string? settings = null)
+    public LobbyHarness(string? settings = null, bool newPlayer = false)
     {
         Client = new OnlineClient(Server);
         Ui = new UiDriver(Client.Runtime, () =>
@@ -44,9 +44,13 @@ internal sealed class LobbyHarness : IDisposable
         DesktopStandins.Install(Client.Runtime);
         Assert.True(Client.Boot());
 
-        // The guide game is done: Play leads into the lobby.
-        Api.UserGuideCommit();
-        Client.Settle();
+        // Unless the test wants a new player, the guide game is done and Play leads into the lobby.
+        if (!newPlayer)
+        {
+            Api.UserGuideCommit();
+            Client.Settle();
+        }
+
         Client.Runtime.Scenes.LoadScene("HomeScene");
         Client.Step(3);
     }

@@ -14,7 +14,14 @@ public sealed class LobbyPagesTests : IDisposable
     [Fact]
     public void PlayOpensTheLobbyWithTheGuestsNickIdAndTheServersBalances()
     {
+        lobby.Client.Step(2);
+        Assert.True(lobby.Ui.IsVisible("TopPanelUI/GameData/user_name"));
+        Assert.Equal(lobby.Api.PlayerData.PlayerNick, lobby.Label("TopPanelUI/GameData/user_name"));
+        Assert.Equal(GameTool.NumdisposeShort(lobby.ServerBalance().chips.ToString(CultureInfo.InvariantCulture)), lobby.Label("TopPanelUI/currency/GoldText"));
+
         lobby.Play();
+
+        Assert.False(lobby.Ui.IsVisible("TopPanelUI/GameData/user_name"));
 
         var server = lobby.ServerBalance();
         Assert.Equal(GameTool.SimplifyNumber(server.chips), lobby.Label("GameLobbyUI/gold_value"));
@@ -121,6 +128,14 @@ public sealed class LobbyPagesTests : IDisposable
         Assert.False(lobby.Ui.IsVisible("btn_login_bonus/img_login_bonus"));
         Assert.True(lobby.Lobby.txt_later_timer!.IsRunning);
         Assert.False(lobby.Ui.IsVisible("GameLobbyUI/img_tips_tgl"));
+
+        // Once the server's clock passes the next-claim time, the shop offers the bonus again.
+        var interval = LobbyHarness.Content()["login_bonus"]!["interval_seconds"]!.GetValue<int>();
+        lobby.Server.Advance(TimeSpan.FromSeconds(interval));
+        lobby.Ui.Tap("page_btn_group/match_btn");
+        lobby.Ui.Tap("page_btn_group/shop_btn");
+        Assert.True(lobby.Lobby.btn_login_bonus.Interactable);
+        Assert.True(lobby.Ui.IsVisible("btn_login_bonus/img_login_bonus"));
     }
 
     [Fact]
