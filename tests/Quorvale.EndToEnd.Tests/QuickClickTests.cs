@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Quorvale.EndToEnd.Tests;
 
 /// <summary>
-/// A real mouse on the real window: a press and release that reach the window between two of its frames (a
-/// touchpad tap) still click. The app is held still while both go into its event queue, so they land in one frame.
+/// A real mouse and keyboard on the real window: a press and release that reach the window between two of its frames
+/// (a touchpad tap, a quick double Escape) still count. The app is held still while they go into its event queue, so
+/// they land in one frame.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class QuickClickTests
@@ -61,6 +62,57 @@ public class QuickClickTests
             }
 
             File.Delete(file);
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+    }
+
+    [DisplayFact]
+    public void TwoEscapePressesInOneFrameQuit()
+    {
+        Assert.True(File.Exists("/usr/bin/xdotool"), "this test presses keys with xdotool (apt-get install xdotool)");
+        var dataDir = Path.Combine(Path.GetTempPath(), $"quorvale-test-{Guid.NewGuid():N}");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (var a in new[] { DesktopApp.EntryAssembly, "--scene", "GameScene", "--width", "270", "--height", "480", "--data-dir", dataDir })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var app = Process.Start(start)!;
+        var output = app.StandardOutput.ReadToEndAsync();
+        var errors = app.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = FindWindow(app);
+            Run("xdotool", "mousemove", "--window", window, "100", "100");
+            Run("xdotool", "windowfocus", window);
+
+            // Past the first three seconds, one press only warns; the second within three seconds quits.
+            Thread.Sleep(TimeSpan.FromSeconds(4));
+            var pid = app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Run("kill", "-STOP", pid);
+            try
+            {
+                Run("xdotool", "key", "Escape");
+                Run("xdotool", "key", "Escape");
+            }
+            finally
+            {
+                Run("kill", "-CONT", pid);
+            }
+
+            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(30)), "two quick presses of Escape should quit the game");
+            Assert.True(app.ExitCode == 0, output.Result + errors.Result);
+        }
+        finally
+        {
+            if (!app.HasExited)
+            {
+                app.Kill(entireProcessTree: true);
+            }
+
             if (Directory.Exists(dataDir))
             {
                 Directory.Delete(dataDir, recursive: true);

@@ -22,6 +22,14 @@ public sealed partial class UIManager
     /// </summary>
     public float EscTime;
 
+    private void OnBackReleased()
+    {
+        if (IsActiveAndEnabled)
+        {
+            OnBackKey();
+        }
+    }
+
     /// <summary>A back press quits when the last one was under three seconds ago; otherwise it shows the exit toast.</summary>
     public void OnBackKey()
     {

@@ -121,6 +121,9 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (Instance == this)
         {
             Runtime.PauseChanged += OnApplicationPause;
+
+            // Every release counts, so a quick double press that falls within one frame still quits.
+            Runtime.Input.BackReleased += OnBackReleased;
         }
     }
 
@@ -131,17 +134,10 @@ public sealed partial class UIManager : Singleton<UIManager>
         FindPanels();
     }
 
-    protected override void Update(float dt)
-    {
-        if (Runtime.Input.WasBackReleased)
-        {
-            OnBackKey();
-        }
-    }
-
     protected override void OnDestroy()
     {
         Runtime.PauseChanged -= OnApplicationPause;
+        Runtime.Input.BackReleased -= OnBackReleased;
         base.OnDestroy();
     }
 

@@ -227,7 +227,7 @@ internal static class GalleryScene
         var clock = Label(card, "txt_countdown", new(-240, -15), new(150, 50), "", 34, Gold, bold: true);
         var countdown = clock.Owner.AddComponent(new CountdownLabel { Label = clock });
 
-        var badge = new SceneObject("obj_badge", card) { LocalPosition = new(-90, -15), Size = new(110, 48) };
+        var badge = new SceneObject("obj_badge", card) { LocalPosition = new(-90, -15), Size = new(110, 48), LocalRotation = 8 };
         badge.AddComponent(new Image { Color = Color.Hex("#FF6B6B"), CornerRadius = 24 });
         Label(badge, "txt_badge", Vector2.Zero, new(110, 48), "NEW", 26, Ink, bold: true);
 

@@ -95,9 +95,23 @@ internal sealed class RaylibPainter : IPainter, IDisposable
             return;
         }
 
-        if (image.Rotation != 0 && (image.FillMethod == FillMethod.None || fill >= 1f))
+        if (image.Rotation != 0)
         {
-            DrawRotated(image, texture);
+            // Turn everything drawn for this image about its pivot; the screen's y runs down, so the turn is clockwise there.
+            var pivot = new Vector2(image.RotationCentre.X, canvasHeight - image.RotationCentre.Y);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0);
+            Rlgl.Rotatef(-image.Rotation, 0, 0, 1);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
+            try
+            {
+                DrawImage(image with { Rotation = 0 });
+            }
+            finally
+            {
+                Rlgl.PopMatrix();
+            }
+
             return;
         }
 
@@ -137,23 +151,6 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         {
             var (source, dest) = patches[i];
             Raylib.DrawTexturePro(texture, new Rectangle(source.X, source.Y, source.Width, source.Height), ToScreen(dest), Vector2.Zero, 0, color);
-        }
-    }
-
-    /// <summary>A turned picture or plain rectangle; the screen's y runs down, so the turn is clockwise there.</summary>
-    private void DrawRotated(in ImageDraw image, Texture2D? texture)
-    {
-        var rect = image.Rect;
-        var centre = new Vector2(image.RotationCentre.X, canvasHeight - image.RotationCentre.Y);
-        var dest = new Rectangle(centre.X, centre.Y, rect.Width, rect.Height);
-        var origin = new Vector2(image.RotationCentre.X - rect.X, rect.Top - image.RotationCentre.Y);
-        if (texture is { } tex)
-        {
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, origin, -image.Rotation, ToRaylib(image.Color));
-        }
-        else
-        {
-            Raylib.DrawRectanglePro(dest, origin, -image.Rotation, ToRaylib(image.Color));
         }
     }
 
@@ -319,6 +316,19 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         // The line box is 1.2 em; glyph boxes are 1 em, so centre them in it.
         var position = new Vector2(MathF.Round(topLeft.X), MathF.Round(canvasHeight - topLeft.Y + (fontSize * 0.1f)));
         Raylib.DrawTextEx(font, text, position, fontSize, 0, ToRaylib(color));
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float fontSize, bool bold, PColor color, float degrees, Vector2 centre)
+    {
+        if (color.A <= 0 || text.Length == 0 || fontSize <= 0)
+        {
+            return;
+        }
+
+        var font = fonts.Get(fontSize, bold);
+        var pivot = new Vector2(centre.X, canvasHeight - centre.Y);
+        var start = new Vector2(topLeft.X, canvasHeight - topLeft.Y + (fontSize * 0.1f));
+        Raylib.DrawTextPro(font, text, pivot, pivot - start, -degrees, fontSize, 0, ToRaylib(color));
     }
 
     public void PushClip(RectF rect)

@@ -41,6 +41,14 @@ public interface IPainter : ITextMetrics
         FillRect(new RectF(h.Right, h.Y, rect.Right - h.Right, h.Height), color);
     }
 
+    /// <summary>
+    /// One run of text turned by <paramref name="degrees"/> (counter-clockwise) about the canvas point
+    /// <paramref name="centre"/>; <paramref name="topLeft"/> is where the run's line box starts before the turn.
+    /// Painters that cannot turn text draw it unturned.
+    /// </summary>
+    void DrawText(string text, Vector2 topLeft, float fontSize, bool bold, Color color, float degrees, Vector2 centre) =>
+        DrawText(text, topLeft, fontSize, bold, color);
+
     /// <summary>Restricts drawing to the rectangle (intersected with any clip already pushed).</summary>
     void PushClip(RectF rect);
 

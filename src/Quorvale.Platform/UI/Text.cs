@@ -219,7 +219,7 @@ public sealed class Text : Graphic, IDrawBounds
 
         var rect = Owner.WorldRect;
         var scale = Owner.WorldScale;
-        var clips = Clips;
+        var clips = Clips && Owner.WorldRotation == 0;
         if (clips)
         {
             painter.PushClip(rect);
@@ -240,6 +240,8 @@ public sealed class Text : Graphic, IDrawBounds
 
     private void DrawRuns(IPainter painter, float alpha, List<TextRun> runs, RectF rect, Vector2 scale)
     {
+        var rotation = Owner.WorldRotation;
+        var pivot = Owner.Position;
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
@@ -251,7 +253,14 @@ public sealed class Text : Graphic, IDrawBounds
             }
 
             var topLeft = new Vector2(rect.X + ((run.X - scrollX) * scale.X), rect.Top - (run.Y * scale.Y));
-            painter.DrawText(run.Text, topLeft, run.Size * scale.Y, run.Bold, color);
+            if (rotation != 0)
+            {
+                painter.DrawText(run.Text, topLeft, run.Size * scale.Y, run.Bold, color, rotation, pivot);
+            }
+            else
+            {
+                painter.DrawText(run.Text, topLeft, run.Size * scale.Y, run.Bold, color);
+            }
         }
     }
 

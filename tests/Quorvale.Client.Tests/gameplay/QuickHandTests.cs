@@ -169,6 +169,23 @@ public sealed class QuickHandTests
         Assert.Equal(40, table.Game.total_score - before);
     }
 
+    [Fact]
+    public void ARowAskedForOnTheFirstIdleFrameAfterACascadeDoesNotJoinIt()
+    {
+        using var table = new GameTable();
+        table.Column(0, 3, 2, 1, 1);
+        table.Grid.AddMergeGrids(table.Cell(0, 3).Grid_index);
+        table.Game.PlayState = GamePlayState.AutoMerge;
+        table.UntilIdle();
+        Assert.Equal(3, table.Grid.currentMerge[0].Count);
+
+        table.Hud.btn_next_row!.Press();
+
+        Assert.Equal(GamePlayState.RefreshAnim, table.Game.PlayState);
+        Assert.All(table.Grid.currentMerge, chain => Assert.Empty(chain));
+        Assert.Equal([1, 2, 3], table.Game.allMergeScore.Select(m => m.comboAmount));
+    }
+
     /// <summary>Every tile on screen belongs to exactly one cell and is drawn at that cell's centre.</summary>
     private static void AssertEveryDrawnTileSitsInItsCell(GameTable table)
     {

@@ -51,4 +51,19 @@ public sealed class BackKeyTests : IDisposable
 
         Assert.False(Toast.IsShowing);
     }
+
+    [Fact]
+    public void TwoPressesWithinOneFrameQuit()
+    {
+        client.Step(1, 5.0);
+        var input = client.Runtime.Input;
+        input.KeyDown(Platform.Input.Key.Escape);
+        input.KeyUp(Platform.Input.Key.Escape);
+        input.KeyDown(Platform.Input.Key.Escape);
+        input.KeyUp(Platform.Input.Key.Escape);
+
+        client.Step();
+
+        Assert.True(client.Runtime.QuitRequested);
+    }
 }

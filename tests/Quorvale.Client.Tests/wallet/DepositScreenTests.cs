@@ -59,6 +59,27 @@ public sealed class DepositScreenTests : IDisposable
         Assert.Equal(5f, GameData.Bonus_money);
     }
 
+    [Fact]
+    public void ACardDepositIsReportedAsUsageEvents()
+    {
+        var folder = new Platform.Storage.DataFolder(Path.Combine(Path.GetTempPath(), "quorvale-deposit-events-" + Guid.NewGuid().ToString("N")));
+        try
+        {
+            DesktopStandins.Install(client.Runtime, folder, new Platform.Logging.CrashReporter(folder.CrashFolder));
+            Client.Services.SDKManagers.Instance.Init();
+            var offer = Offer(10);
+
+            PayByCard(offer, "4242424242424242", "1235", "123");
+
+            var events = File.ReadAllLines(folder.AnalyticsFile).Select(l => (string)System.Text.Json.Nodes.JsonNode.Parse(l)!["event"]!).ToList();
+            Assert.Equal(["Game_start", "Iap_2", "Iap_2_succeed"], events);
+        }
+        finally
+        {
+            Directory.Delete(folder.Root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("4000000000000002", "1235", "123")]
     [InlineData("4242424242424242", "1230", "123")]
@@ -220,5 +241,52 @@ public sealed class DepositScreenTests : IDisposable
     {
         client.UI.GetSubPanel<MessageBoxUI>()!.CloseUI();
         client.Step(30);
+    }
+}
+
+/// <summary>The lobby's first-deposit offer against a real new account.</summary>
+public sealed class FirstDepositOfferTests : IDisposable
+{
+    private readonly LiveServer server = new();
+    private readonly OnlineClient client;
+    private readonly UiDriver ui;
+    private readonly BounsUI offer;
+
+    public FirstDepositOfferTests()
+    {
+        client = new OnlineClient(server);
+        ui = new UiDriver(client.Runtime);
+        Assert.True(client.Boot());
+        offer = Scenes.BounsLayout.Build(new Platform.Scenes.SceneObject("Strip", client.Runtime.Scenes.ActiveScene) { Size = new(720, 1280), LocalPosition = new(360, 640) }, 0, 0);
+        client.Step(2);
+    }
+
+    public void Dispose()
+    {
+        client.Dispose();
+        server.Dispose();
+    }
+
+    [Fact]
+    public void ANewAccountSeesTheGiftAndItsTimeAndBuyingOpensTheDeposit()
+    {
+        Assert.Equal("5 BONUS CASH", ui.ReadText("Strip/obj_first_bouns/text_value"));
+        Assert.Equal("with a $5", ui.ReadText("Strip/obj_first_bouns/text_with"));
+        Assert.NotEqual("", ui.ReadText("Strip/obj_first_bouns/text_time"));
+
+        ui.Tap("Strip/obj_first_bouns/btn_buy");
+        client.Step(30);
+
+        Assert.True(client.UI.GetSubPanel<MoneyDepositUI>()!.IsOpen);
+        Assert.Equal("$5", ui.ReadText("UIRoot/MoneyDepositUI/amount_bg/deposit_amount_value"));
+    }
+
+    [Fact]
+    public void AnAccountOlderThanADayNoLongerSeesIt()
+    {
+        server.Advance(TimeSpan.FromSeconds(BounsUI.OfferSeconds + 1));
+        client.Step(70);
+
+        Assert.False(offer.Owner.ActiveSelf);
     }
 }

@@ -25,4 +25,6 @@ public sealed record DrawCall(
     Vector2 Point = default,
     float Size = 0,
     bool Bold = false,
-    ImageDraw? Image = null);
+    ImageDraw? Image = null,
+    float Rotation = 0,
+    Vector2 Centre = default);

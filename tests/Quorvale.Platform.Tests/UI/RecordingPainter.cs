@@ -38,6 +38,9 @@ public sealed class RecordingPainter : IPainter
     public void DrawText(string text, Vector2 topLeft, float fontSize, bool bold, Color color) =>
         Calls.Add(new DrawCall(DrawKind.Text, default, color, clips, Text: text, Point: topLeft, Size: fontSize, Bold: bold));
 
+    public void DrawText(string text, Vector2 topLeft, float fontSize, bool bold, Color color, float degrees, Vector2 centre) =>
+        Calls.Add(new DrawCall(DrawKind.Text, default, color, clips, Text: text, Point: topLeft, Size: fontSize, Bold: bold, Rotation: degrees, Centre: centre));
+
     public void PushClip(RectF rect)
     {
         Calls.Add(new DrawCall(DrawKind.PushClip, rect, Color.Clear, clips));

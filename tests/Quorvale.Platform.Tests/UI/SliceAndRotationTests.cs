@@ -116,4 +116,19 @@ public sealed class SliceAndRotationTests : IDisposable
         Assert.Equal(90, drawn.Rotation, 0.01f);
         Assert.Equal(new Vector2(260, 640), drawn.RotationCentre);
     }
+
+    [Fact]
+    public void ALabelOnATurnedBadgeIsDrawnTurnedAboutTheBadge()
+    {
+        var badge = UiHost.Box("obj_badge", 360, 640, 110, 48, image: false);
+        badge.LocalRotation = 12;
+        var label = new SceneObject("txt_badge", badge) { Size = new Vector2(110, 48) };
+        label.AddComponent(new Text { Value = "NEW", FontSize = 20, Overflow = TextOverflow.Clip });
+
+        var run = Assert.Single(host.Render(), c => c.Kind == DrawKind.Text);
+
+        Assert.Equal(12, run.Rotation, 0.01f);
+        Assert.Equal(new Vector2(360, 640), run.Centre);
+        Assert.Equal(305, run.Point.X, 0.01f);
+    }
 }

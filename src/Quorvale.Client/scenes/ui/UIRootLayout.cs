@@ -30,6 +30,8 @@ public static class UIRootLayout
         Game.SettlementLayout.Build,
         GameSettingLayout.Build,
         MoneyDepositLayout.Build,
+        MoneyWithdrawLayout.Build,
+        InputUserInfoLayout.Build,
         BalanceNotEnoughLayout.Build,
         ExchangeChipsLayout.Build,
         NotLocationPermissLayout.Build,
