@@ -70,6 +70,7 @@ public sealed class SettlementUI : LayerBase
         obj_guide_panel?.SetActive(false);
         Owner.Find("guide_panel/close_btn")?.GetComponent<Button>()?.OnClick.AddListener(CloseGuidePanel);
         LobbyRoutes.Of(Runtime).OpenSettlement = (win, match) => OpenUI(win ? SettlementType.vectory : SettlementType.failure, match);
+        RecordPage.Install(Runtime);
         base.Init();
     }
 

@@ -62,8 +62,8 @@ public static class SettlementLayout
     {
         var row = UIStyle.Node("prize_row", block, 0, y, 300, 80);
         row.AddComponent(new Image { Color = UIStyle.Well, CornerRadius = 30, RaycastTarget = false });
-        UIStyle.Picture(block, "currency_icon", -70, y, LobbySprites.RoomIconChips, 0.9f);
-        LobbyLook.Line(block, "currency_value", "0", 50, y, 180, 48, UIStyle.Gold);
+        UIStyle.Picture(block, "currency_icon", -60, y, LobbySprites.RoomIconChips, 0.9f);
+        LobbyLook.Line(block, "currency_value", "0", 50, y, 160, 48, UIStyle.Gold);
     }
 
     private static void PlayerLine(SceneObject parent, string place, float y, Color scoreColor)
@@ -72,6 +72,6 @@ public static class SettlementLayout
         UIStyle.Picture(parent, place + "_head", -210, y, LobbySprites.Heads()[0], 84f / 128f);
         var nick = LobbyLook.Line(parent, place + "_nick", "", -20, y, 280, 30, UIStyle.Cream);
         nick.Overflow = TextOverflow.Ellipsis;
-        LobbyLook.Line(parent, place + "_score", "0", 200, y, 150, 34, scoreColor, HorizontalAlignment.Right);
+        LobbyLook.Line(parent, place + "_score", "0", 180, y, 150, 34, scoreColor, HorizontalAlignment.Right);
     }
 }

@@ -190,7 +190,8 @@ public sealed class MatchingUI : LayerBase
     public void OnMatchInfoResponce(Notification notification)
     {
         _ = notification;
-        if (!IsOpen || Api?.PlayerData.MatchInfoData is not { } match)
+        // Only a search in progress takes the record (the panel may still be fading in).
+        if (countTimer is not { IsActive: true } || Api?.PlayerData.MatchInfoData is not { } match)
         {
             return;
         }
