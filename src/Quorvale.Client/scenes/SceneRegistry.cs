@@ -15,6 +15,7 @@ public static class SceneRegistry
         runtime.Scenes.Register(DialogsScene.Name, DialogsScene.Build);
         runtime.Scenes.Register(Game.GameSceneBuilder.SceneName, Game.GameSceneBuilder.Build);
         runtime.Scenes.Register(Home.HomeSceneBuilder.SceneName, Home.HomeSceneBuilder.Build);
+        runtime.Scenes.Register(Tutorial.TutorialSceneBuilder.SceneName, Tutorial.TutorialSceneBuilder.Build);
         Lobby.LobbyPreviewScene.Register(runtime);
         Matching.MatchPreviewScene.Register(runtime);
     }
