@@ -24,10 +24,14 @@ public sealed class GameGuideUI : LayerBase
         currentIndex = 0;
     }
 
-    /// <summary>The exit control: leaves the tutorial scene for where it was entered from.</summary>
+    /// <summary>
+    /// The exit control: leaves the tutorial scene for where it was entered from. The panel closes itself too, as a
+    /// press while it is still fading in would otherwise leave it opening over the next scene.
+    /// </summary>
     public void ExitGuide()
     {
         SoundManager.Instance?.PlaybtnSfx();
+        CloseUI();
         UIManager.Instance?.ExitTutorialScene();
     }
 }
