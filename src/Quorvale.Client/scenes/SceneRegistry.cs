@@ -18,5 +18,6 @@ public static class SceneRegistry
         runtime.Scenes.Register(Tutorial.TutorialSceneBuilder.SceneName, Tutorial.TutorialSceneBuilder.Build);
         Lobby.LobbyPreviewScene.Register(runtime);
         Matching.MatchPreviewScene.Register(runtime);
+        Tutorial.TutorialPreviewScene.Register(runtime);
     }
 }

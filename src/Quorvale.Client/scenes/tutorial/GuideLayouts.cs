@@ -43,14 +43,15 @@ public static class GuideLayouts
     {
         var panel = PanelLayout.Panel(root, new RoomGuideUI(), LayerType.mutiple, CloseType.normal, 0f, 0f);
         var obj = panel.Owner;
-        var mask = UIStyle.Node("img_mask", obj, 0, 0, 720, 1280).AddComponent(new CutoutMask { HolePadding = 14f, HoleRadius = 34f });
+        var mask = UIStyle.Node("img_mask", obj, 0, 0, 720, 1280).AddComponent(new CutoutMask { HolePadding = 14f, HoleRadius = 34f, Color = new Quorvale.Platform.Rendering.Color(0.01f, 0.02f, 0.07f, 0.8f) });
         panel.mask = mask;
         var entry = Lobby.ArenaRoomLayout.Build(obj);
         entry.Owner.Name = "match_item";
         panel.roomItemUI = entry;
-        var hint = UIStyle.Node("obj_hint", entry.Owner, 0, -170, 600, 110);
-        var text = UIStyle.Label(hint, "txt_hint", "Your first match is ready: tap the room to play!", UIStyle.BodySize, UIStyle.Cream, bold: true, width: 600, height: 110);
-        text.LineSpacing = 1.1f;
+        var hint = UIStyle.Node("obj_hint", entry.Owner, 0, -168, 560, 96);
+        UIStyle.Fill(hint, "img_rim", 0, 0, 560, 96, UIStyle.Gold, 48);
+        UIStyle.Fill(hint, "img_plate", 0, 0, 552, 88, UIStyle.Navy, 44);
+        UIStyle.Label(hint, "txt_hint", "Ready for a real match? Tap the room!", UIStyle.BodySize, UIStyle.Cream, bold: true, width: 520, height: 88);
         var hand = UIStyle.Node("obj_hand", entry.Owner, 150, -20, 0, 0);
         UIStyle.Picture(hand, "img_hand", 25, -47, TutorialSceneBuilder.Hand);
         hand.AddComponent(new HandTap());

@@ -26,8 +26,8 @@ public static class TutorialScript
     public static readonly string[] Instructions =
     [
         "Drag the 2 onto the other 2: equal numbers merge into one higher",
-        "Now drop the 3 onto the 3 in its column",
-        "Merging goes on: put this 3 on the new 3",
+        "Now move the 3 at the bottom onto the 3 to its right",
+        "Keep merging: put the top-left 3 on the new 3",
         "Chain it! Drop the 4 on the 4 and watch it merge twice",
     ];
 }
