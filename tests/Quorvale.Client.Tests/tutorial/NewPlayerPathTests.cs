@@ -139,6 +139,37 @@ public sealed class NewPlayerPathTests : IDisposable
     }
 
     [Fact]
+    public void TheHomeScreensTutorialEntryPlaysTheTutorialAndLeadsBackHome()
+    {
+        Assert.True(client.Boot());
+        client.Api.UserGuideCommit();
+        EnterHome();
+
+        ui.Tap("MainMenu/btn_tutorial");
+        client.StepUntil(() => TutorialPlayManager.Instance is { PlayState: GamePlayState.Idle }, "the tutorial");
+        client.Settle();
+        var sentBefore = SentRequests();
+        var tutorial = TutorialPlayManager.Instance!;
+        for (var step = 0; step < tutorial.stepDatas.Count; step++)
+        {
+            Drag(tutorial, tutorial.stepDatas[step].src_grid_index, tutorial.stepDatas[step].targ_grid_index);
+            client.StepUntil(() => tutorial.Tutorial_step > step, "step " + step + " to be done");
+        }
+
+        ui.WaitFor("GameGuideUI/btn_exit");
+        ui.Tap("GameGuideUI/btn_exit");
+        client.StepUntil(() => client.UI.LoadedSceneName == UIManager.HomeSceneName, "the home scene");
+        client.Step(30);
+        Assert.True(ui.IsVisible("MainMenu/btn_play"));
+        Assert.False(ui.IsVisible("GameGuideUI/btn_exit"));
+        Assert.Null(GamePlayManager.Instance);
+        Assert.Equal(sentBefore, SentRequests());
+        ui.Tap("MainMenu/btn_play");
+        client.StepUntil(() => Lobby.IsOpen, "the lobby");
+        Assert.Empty(client.Errors);
+    }
+
+    [Fact]
     public void EveryHeadPictureTheClientOffersIsAcceptedByTheServer()
     {
         Assert.True(client.Boot());
