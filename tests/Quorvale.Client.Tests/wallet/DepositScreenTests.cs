@@ -60,6 +60,20 @@ public sealed class DepositScreenTests : IDisposable
     }
 
     [Fact]
+    public void ApplePayChosenInTheLobbyFailsOnTheDesktopAndChangesNothing()
+    {
+        var lobby = client.UI.GetSubPanel<GameLobbyUI>()!;
+        lobby.current_change_item = Offer(10);
+
+        lobby.OnSelectedPayment(1);
+        client.StepUntil(() => Message() is not null, "the Apple Pay answer");
+
+        Assert.Equal(Said(MsgBoxType.DepositFail), Message());
+        Assert.Equal(BillState.Finish, client.Api.DepositBill.state);
+        Assert.Equal(0f, GameData.Money);
+    }
+
+    [Fact]
     public void ACardDepositIsReportedAsUsageEvents()
     {
         var folder = new Platform.Storage.DataFolder(Path.Combine(Path.GetTempPath(), "quorvale-deposit-events-" + Guid.NewGuid().ToString("N")));
@@ -104,7 +118,7 @@ public sealed class DepositScreenTests : IDisposable
         ui.Tap(Form + "tgl_save_card");
         FillCard("4242424242424242", "1235", "123");
         ui.Tap(Form + "submit_btn");
-        ui.WaitFor("NativeSheets/card_pay/btn_cancel");
+        Shown("NativeSheets/card_pay/btn_cancel");
         ui.Tap("NativeSheets/card_pay/btn_cancel");
         client.StepUntil(() => Message() == Said(MsgBoxType.DepositFail), "the cancelled payment");
 
@@ -119,7 +133,7 @@ public sealed class DepositScreenTests : IDisposable
         var offer = Offer(20);
         Open(offer);
         ui.Tap(Screen + "btn_paypal");
-        ui.WaitFor(Page + "btn_approve");
+        Shown(Page + "btn_approve");
         client.Step(30);
         Assert.Equal("$20.00", ui.ReadText(Page + "txt_amount"));
 
@@ -139,7 +153,7 @@ public sealed class DepositScreenTests : IDisposable
     {
         Open(Offer(20));
         ui.Tap(Screen + "btn_paypal");
-        ui.WaitFor(Page + "btn_cancel");
+        Shown(Page + "btn_cancel");
         client.Step(30);
 
         ui.Tap(Page + "btn_cancel");
@@ -225,11 +239,14 @@ public sealed class DepositScreenTests : IDisposable
         }
 
         ui.Tap(Form + "submit_btn");
-        ui.WaitFor("NativeSheets/card_pay/btn_pay");
+        Shown("NativeSheets/card_pay/btn_pay");
         ui.Tap("NativeSheets/card_pay/btn_pay");
         client.StepUntil(() => Message() is { Length: > 0 } said && (said == Said(MsgBoxType.DepositSuc) || said == Said(MsgBoxType.DepositFail)), "the deposit's end");
         client.Step(30);
     }
+
+    /// <summary>Steps until the control shows; what it waits for comes over the network, so real time must pass.</summary>
+    private void Shown(string path) => client.StepUntil(() => ui.IsVisible(path), path + " shown");
 
     private string? Message()
     {

@@ -112,9 +112,12 @@ public sealed class LobbyMenuTests
     public void AControlOfAScreenNotBuiltYetShowsAMessageInsteadOfNothing()
     {
         using var lobby = new LobbyHarness();
+
+        // Every screen the lobby leads to is built but the harness's stand-in for matching; its route goes back to none.
+        LobbyRoutes.Of(lobby.Client.Runtime).OpenMatching = new LobbyRoutes().OpenMatching;
         lobby.Play();
 
-        lobby.Ui.Tap("GameLobbyUI/login_reward_btn");
+        lobby.Ui.Tap("sub_chips/obj_content/room_2");
         lobby.Client.Step(30);
 
         var box = lobby.Client.UI.GetSubPanel<MessageBoxUI>()!;
