@@ -17,11 +17,8 @@ public static class SceneRegistry
         runtime.Scenes.Register(Home.HomeSceneBuilder.SceneName, Home.HomeSceneBuilder.Build);
         runtime.Scenes.Register(Tutorial.TutorialSceneBuilder.SceneName, Tutorial.TutorialSceneBuilder.Build);
         Lobby.LobbyPreviewScene.Register(runtime);
-<<<<<<< HEAD
         Matching.MatchPreviewScene.Register(runtime);
         Tutorial.TutorialPreviewScene.Register(runtime);
-=======
         RewardsPreviewScene.Register(runtime);
->>>>>>> main
     }
 }

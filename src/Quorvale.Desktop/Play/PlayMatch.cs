@@ -28,6 +28,7 @@ internal sealed class PlayMatch
     private readonly IEnumerator<bool> steps;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private TimeSpan lastFrame;
+    private bool holdToWallClock;
 
     public PlayMatch(Runtime runtime, PlayOptions options)
     {
@@ -44,6 +45,11 @@ internal sealed class PlayMatch
     /// <summary>Why the run stopped short, when it did.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>Frames run so far, and how many of them were held to the wall clock.</summary>
+    public int FramesRun { get; private set; }
+
+    public int FramesHeld { get; private set; }
+
     /// <summary>Wall time spent holding frames back while a request was on its way.</summary>
     public TimeSpan Waiting { get; private set; }
 
@@ -53,8 +59,10 @@ internal sealed class PlayMatch
     /// </summary>
     public bool BeforeFrame()
     {
-        if (options.Paced && Api is { } api && api.listAPIRequest.Count > 0)
+        FramesRun++;
+        if (options.Paced && (holdToWallClock || Api is { listAPIRequest.Count: > 0 }))
         {
+            FramesHeld++;
             var due = lastFrame + TimeSpan.FromSeconds(DesktopHost.FixedFrame);
             var now = clock.Elapsed;
             if (now < due)
@@ -63,7 +71,7 @@ internal sealed class PlayMatch
 #pragma warning disable RS0030
                 Thread.Sleep(due - now);
 #pragma warning restore RS0030
-                Waiting += due - now;
+                Waiting += clock.Elapsed - now;
             }
         }
 
@@ -311,11 +319,14 @@ internal sealed class PlayMatch
                 yield return frame;
             }
 
+            // A player looks again a second later, not as fast as frames can run.
+            holdToWallClock = true;
             foreach (var frame in Frames(60))
             {
                 yield return frame;
             }
 
+            holdToWallClock = false;
             foreach (var frame in Tap("page_btn_group/match_btn"))
             {
                 yield return frame;

@@ -14,7 +14,7 @@ namespace Quorvale.Client.Scenes.Matching;
 /// <summary>
 /// Development scenes that show the match screens without a server, over the lobby's sample player and rooms:
 /// "MatchPreview.Searching" and ".Found" (the rival search before and after the match record), ".Game" (a game
-/// on a match's seed), ".Complete" (a bot's whole game and its result panel, played offline), and ".Won", ".Lost"
+/// on a match's seed), ".Complete" (a bot's game and its result panel over it, played offline), and ".Won", ".Lost"
 /// and ".Waiting" (the result screen).
 /// </summary>
 public static class MatchPreviewScene
@@ -69,14 +69,22 @@ public static class MatchPreviewScene
     {
         public string page = "";
 
+        /// <summary>Frames the bot plays before the result panel is shown over its game.</summary>
+        private const int BotFrames = 1500;
+
         private bool done;
         private GreedyBot? bot;
+        private int botFrames;
 
         protected override void Update(float dt)
         {
             if (bot is not null && GamePlayManager.Instance is { PlayState: not GamePlayState.GameOver } game)
             {
                 bot.BeforeFrame(Runtime, game);
+                if (++botFrames == BotFrames)
+                {
+                    UIManager.Instance?.GetSubPanel<GameCompleteUI>()?.OpenUI();
+                }
             }
 
             if (done)

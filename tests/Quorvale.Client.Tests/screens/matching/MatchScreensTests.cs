@@ -19,40 +19,21 @@ public sealed class MatchScreensTests : IDisposable
 {
     private const int Rookie = 2;
 
-    private readonly LiveServer server = new();
-    private readonly OnlineClient client;
-    private readonly UiDriver ui;
+    private readonly MatchHarness match = new();
 
-    public MatchScreensTests()
-    {
-        client = new OnlineClient(server);
-        ui = new UiDriver(client.Runtime, () =>
-        {
-            client.Step();
-            Thread.Sleep(1);
-        });
-        DesktopStandins.Install(client.Runtime);
-        Assert.True(client.Boot());
-        client.Api.UserGuideCommit();
-        client.Settle();
-        client.Runtime.Scenes.LoadScene("HomeScene");
-        client.Step(3);
-        ui.Tap("MainMenu/btn_play");
-        client.StepUntil(() => Lobby.IsOpen, "the lobby to open");
-        client.Settle();
-    }
+    private OnlineClient client => match.Client;
 
-    private GameLobbyUI Lobby => client.UI.GetSubPanel<GameLobbyUI>()!;
+    private UiDriver ui => match.Ui;
 
-    private MatchingUI Matching => client.UI.GetSubPanel<MatchingUI>()!;
+    private LiveServer server => match.Server;
 
-    private SettlementUI Settlement => client.UI.GetSubPanel<SettlementUI>()!;
+    private GameLobbyUI Lobby => match.Lobby;
 
-    public void Dispose()
-    {
-        client.Dispose();
-        server.Dispose();
-    }
+    private MatchingUI Matching => match.Matching;
+
+    private SettlementUI Settlement => match.Settlement;
+
+    public void Dispose() => match.Dispose();
 
     [Theory]
     [InlineData(true)]
@@ -71,8 +52,8 @@ public sealed class MatchScreensTests : IDisposable
 
         Assert.True(shownRivals.Count > 1, "the rival's name never changed while searching");
         client.StepUntil(() => GamePlayManager.Instance is { PlayState: not GamePlayState.Init } && !Matching.IsOpen, "the game to start");
-        var match = client.Api.PlayerData.MatchInfoData!;
-        Assert.Equal(match.mine.seed, GamePlayManager.Instance!.Random.origin_seed);
+        var record = client.Api.PlayerData.MatchInfoData!;
+        Assert.Equal(record.mine.seed, GamePlayManager.Instance!.Random.origin_seed);
         Assert.Equal(99, GameData.Gold);
 
         if (rivalInTime)
@@ -100,7 +81,7 @@ public sealed class MatchScreensTests : IDisposable
         client.Settle();
         var won = Settlement.Shown == SettlementType.vectory;
         Assert.Equal(won ? 101 : 99, GameData.Gold);
-        Assert.Equal("ID: " + match.mine.game_id, ui.ReadText("SettlementUI/level_id_txt"));
+        Assert.Equal("ID: " + record.mine.game_id, ui.ReadText("SettlementUI/level_id_txt"));
 
         // The continue button rests a second after each press, as the same button served the waiting result.
         client.Step(70);
@@ -108,8 +89,41 @@ public sealed class MatchScreensTests : IDisposable
         client.Step(60);
         Assert.True(Lobby.IsOpen && !Settlement.IsOpen, $"lobby {Lobby.IsOpen} settlement {Settlement.IsOpen} {Settlement.Shown} " + string.Join("\n", client.Log.Messages.Where(m => m.Contains("请求完成") || m.Contains("回到大厅"))));
         client.Settle();
-        Assert.Contains(client.Api.PlayerData.gameRecordData, m => m.mine.game_id == match.mine.game_id && m.mine.status == 6);
+        Assert.Contains(client.Api.PlayerData.gameRecordData, m => m.mine.game_id == record.mine.game_id && m.mine.status == 6);
         Assert.Equal(won ? 101 : 99, GameData.Gold);
+    }
+
+    [Fact]
+    public void TheMatchIsAskedForWhenFiveSecondsAreLeftAndItsRecordCutsTheCountDownToThree()
+    {
+        EnterRookie();
+        client.StepUntil(() => ui.ReadText("MatchingUI/timer_txt") == "06", "06 on the count-down");
+        Assert.Equal(MatchState.Init, client.Api.match_state);
+        Assert.True(ui.IsVisible("MatchingUI/back_btn"));
+
+        client.StepUntil(() => ui.ReadText("MatchingUI/timer_txt") == "05", "05 on the count-down");
+        Assert.NotEqual(MatchState.Init, client.Api.match_state);
+        Assert.False(ui.IsVisible("MatchingUI/back_btn"));
+
+        client.StepUntil(() => client.Api.match_state == MatchState.MatchEnd, "the match record");
+        client.Step();
+        Assert.Equal("03", ui.ReadText("MatchingUI/timer_txt"));
+        Assert.Equal(MatchingUI.UnknownRival, ui.ReadText("MatchingUI/rival_nick"));
+    }
+
+    [Fact]
+    public void StartNowPressedTwiceAsksForOneMatch()
+    {
+        EnterRookie();
+        client.Log.Clear();
+        ui.Tap("MatchingUI/startnow_btn");
+        ui.Tap("MatchingUI/startnow_btn");
+        client.StepUntil(() => client.Api.match_state == MatchState.MatchEnd, "the match record");
+        client.Step(5);
+
+        Assert.Equal(1, client.Log.Messages.Count(m => m.Contains("开始发出请求", StringComparison.Ordinal) && m.EndsWith("game/match/begin", StringComparison.Ordinal)));
+        Assert.Equal("03", ui.ReadText("MatchingUI/timer_txt"));
+        Assert.Equal(99, GameData.Gold);
     }
 
     [Fact]
@@ -147,26 +161,7 @@ public sealed class MatchScreensTests : IDisposable
         Assert.Equal(MatchState.Init, client.Api.match_state);
     }
 
-    private void EnterRookie()
-    {
-        ui.Tap("room_2");
-        client.StepUntil(() => Matching.IsOpen, "the rival search to open");
-    }
+    private void EnterRookie() => match.EnterRookie();
 
-    private void PlayToTheEnd()
-    {
-        var bot = new GreedyBot();
-        var complete = client.UI.GetSubPanel<GameCompleteUI>()!;
-        client.StepUntil(
-            () =>
-            {
-                if (GamePlayManager.Instance is { PlayState: not GamePlayState.GameOver } manager)
-                {
-                    bot.BeforeFrame(client.Runtime, manager);
-                }
-
-                return complete.IsOpen;
-            },
-            "the game to end");
-    }
+    private void PlayToTheEnd() => match.PlayToTheEnd();
 }
