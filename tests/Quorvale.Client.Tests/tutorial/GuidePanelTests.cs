@@ -79,4 +79,38 @@ public sealed class GuidePanelTests : IDisposable
         table.Step();
         Assert.False(Hand.IsOpen);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRoomGuideLiesOverItsRoomOnceAndAPressOnTheDarkPartOnlyClosesIt(bool pressTheRoom)
+    {
+        var lobbyEntry = Scenes.Lobby.ArenaRoomLayout.Build(UIManager.Instance!.GetSubPanel<GameLobbyUI>()!.Owner);
+        lobbyEntry.Owner.Position = new Vector2(360, 700);
+        lobbyEntry.InitUI(new Quorvale.Client.Server.MyJsonData.RoomItem { id = 2, title = "Rookie", sub_title = "Win 2 chips", fee_currency = "chips", fee_amount = 1, reward_amount = [2], player_count = 2 });
+        var guide = UIManager.Instance!.GetSubPanel<RoomGuideUI>()!;
+        var presses = 0;
+        guide.roomItemUI!.btn_Match!.OnClick.AddListener(() => presses++);
+        LobbyRoutes.Of(table.Runtime).InitRoomGuide(lobbyEntry);
+
+        guide.OpenUI();
+        table.Step();
+        Assert.True(LobbyRoutes.Of(table.Runtime).IsRoomGuideOpen());
+        Assert.Equal(lobbyEntry.Owner.Position, guide.roomItemUI.Owner.Position);
+        Assert.Equal("Rookie", guide.roomItemUI.txt_title!.Value);
+
+        var at = pressTheRoom ? new Vector2(360, 700) : new Vector2(360, 1100);
+        table.Runtime.Input.PointerDown(at);
+        table.Step();
+        table.Runtime.Input.PointerUp(at);
+        table.Step(2);
+
+        Assert.Equal(pressTheRoom ? 1 : 0, presses);
+        Assert.False(guide.IsOpen);
+        Assert.True(Quorvale.Client.Framework.GameData.IsFinishGuideRoom);
+
+        guide.OpenUI();
+        table.Step();
+        Assert.False(guide.IsOpen);
+    }
 }

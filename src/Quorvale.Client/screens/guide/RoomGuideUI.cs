@@ -6,7 +6,8 @@ namespace Quorvale.Client.Screens.Guide;
 
 /// <summary>
 /// Shown once per device after the first result: the screen darkens around a copy of the 1-chip room laid exactly
-/// over the real entry, so the next match is one tap away. Pressing the entry plays that room and closes the guide.
+/// over the real entry, so the next match is one tap away. Pressing the entry plays that room and closes the guide;
+/// a press anywhere else only closes it.
 /// </summary>
 public sealed class RoomGuideUI : LayerBase
 {
@@ -24,6 +25,9 @@ public sealed class RoomGuideUI : LayerBase
         if (mask is not null && roomItemUI is not null)
         {
             mask.Target = roomItemUI.Owner;
+
+            // A press on the dark part lets the player out of the guide too, so the rest of the lobby is never locked.
+            mask.OnOutsideClick.AddListener(CloseUI);
         }
 
         var routes = LobbyRoutes.Of(Runtime);
