@@ -13,7 +13,8 @@ namespace Quorvale.Client.Scenes.Tutorial;
 
 /// <summary>
 /// Development scenes: the tutorial with its first steps already dragged by the pointer ("TutorialPreview.Step2",
-/// ".Step3", ".Step4", ".Done"), and the lobby of a sample player with the room spotlight on ("TutorialPreview.RoomGuide").
+/// ".Step3", ".Step4", ".Done"), and the lobby of a sample player with the room spotlight on ("TutorialPreview.RoomGuide")
+/// or its menu with the hand on the account entry ("TutorialPreview.HandGuide").
 /// </summary>
 public static class TutorialPreviewScene
 {
@@ -29,7 +30,8 @@ public static class TutorialPreviewScene
         }
 
         runtime.Scenes.Register(Prefix + "Done", scene => Autoplayed(scene, TutorialScript.Steps.Length));
-        runtime.Scenes.Register(Prefix + "RoomGuide", RoomGuide);
+        runtime.Scenes.Register(Prefix + "RoomGuide", scene => Lobby(scene, handGuide: false));
+        runtime.Scenes.Register(Prefix + "HandGuide", scene => Lobby(scene, handGuide: true));
     }
 
     private static void Autoplayed(Scene scene, int steps)
@@ -38,11 +40,11 @@ public static class TutorialPreviewScene
         new SceneObject("TutorialAutoplay", scene).AddComponent(new Autoplay { steps = steps });
     }
 
-    private static void RoomGuide(Scene scene)
+    private static void Lobby(Scene scene, bool handGuide)
     {
         Home.HomeSceneBuilder.Build(scene);
         APIManager.Create(scene);
-        new SceneObject("RoomGuidePreview", scene).AddComponent(new RoomGuideOpener());
+        new SceneObject("GuidePreview", scene).AddComponent(new GuideOpener { handGuide = handGuide });
     }
 
     /// <summary>Drags the script's tiles with the pointer, one step after another, a few pixels a frame.</summary>
@@ -90,9 +92,11 @@ public static class TutorialPreviewScene
         }
     }
 
-    /// <summary>Fills the sample player, opens the rooms page and, once the rooms are laid out, the spotlight.</summary>
-    private sealed class RoomGuideOpener : Component
+    /// <summary>Fills the sample player, opens the rooms page and, once the rooms are laid out, the spotlight or the menu with its hand.</summary>
+    private sealed class GuideOpener : Component
     {
+        public bool handGuide;
+
         private int frame;
 
         protected override void Update(float dt)
@@ -105,11 +109,15 @@ public static class TutorialPreviewScene
 
             if (frame == 1)
             {
-                Lobby.LobbyPreviewScene.Fill(api, false);
+                Scenes.Lobby.LobbyPreviewScene.Fill(api, false);
                 ui.GetSubPanel<TopPanelUI>()?.CloseUI();
                 var lobby = ui.GetSubPanel<GameLobbyUI>();
                 lobby?.OpenUI(false);
                 lobby?.SelectMatchPage();
+            }
+            else if (frame == 40 && handGuide)
+            {
+                ui.GetSubPanel<LobbyMenuUI>()?.OpenUIWithGuide();
             }
             else if (frame == 40)
             {
