@@ -83,6 +83,8 @@ public sealed class NewPlayerPathTests : IDisposable
         ui.Tap("GameGuideUI/btn_exit");
         client.StepUntil(() => GamePlayManager.Instance is { PlayState: not GamePlayState.Init }, "the match game to start");
         Assert.Equal(UIManager.GameSceneName, client.UI.LoadedSceneName);
+        Assert.Equal(client.Api.PlayerData.MatchInfoData!.mine.seed, GamePlayManager.Instance!.Random.origin_seed);
+        Assert.Equal(0, GamePlayManager.Instance.total_score);
         client.Step(30);
         Assert.False(client.UI.GetSubPanel<GameGuideUI>()!.IsOpen);
         Assert.False(ui.IsVisible("GameGuideUI/btn_exit"));
