@@ -53,7 +53,7 @@ public sealed class PlayCommandTests : IDisposable
     public async Task TwoPlayersStartedAtOnceInACashRoomPlayEachOtherAndTheWinnerIsPaid()
     {
         var content = Path.Combine(folder, "content.json");
-        var seed = JsonNode.Parse(File.ReadAllText(Path.Combine(DesktopApp.RepositoryRoot, "src", "Quorvale.Server", "Content", "default-content.json")))!;
+        var seed = JsonNode.Parse(File.ReadAllText(Path.Combine(DesktopApp.RepositoryRoot, "src", "Quorvale.Server", "Content", "default-content.json")), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         seed["new_player"]!["money"] = 5;
         File.WriteAllText(content, seed.ToJsonString());
         await using var server = await GameServerHost.StartAsync(new GameServerOptions

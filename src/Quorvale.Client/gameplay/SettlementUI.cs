@@ -185,6 +185,9 @@ public sealed class SettlementUI : LayerBase
     {
         base.CloseUI();
         UIManager.Instance?.GetSubPanel<GameLobbyUI>()?.OpenUI(false);
+
+        // The room guide decides itself whether it still has to show.
+        GameTool.DelayAction(static () => UIManager.Instance?.GetSubPanel<Screens.Guide.RoomGuideUI>()?.OpenUI(), 0.5f);
     }
 
     public void CloseGuidePanel()

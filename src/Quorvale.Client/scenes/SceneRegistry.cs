@@ -15,8 +15,10 @@ public static class SceneRegistry
         runtime.Scenes.Register(DialogsScene.Name, DialogsScene.Build);
         runtime.Scenes.Register(Game.GameSceneBuilder.SceneName, Game.GameSceneBuilder.Build);
         runtime.Scenes.Register(Home.HomeSceneBuilder.SceneName, Home.HomeSceneBuilder.Build);
+        runtime.Scenes.Register(Tutorial.TutorialSceneBuilder.SceneName, Tutorial.TutorialSceneBuilder.Build);
         Lobby.LobbyPreviewScene.Register(runtime);
-        RewardsPreviewScene.Register(runtime);
         Matching.MatchPreviewScene.Register(runtime);
+        Tutorial.TutorialPreviewScene.Register(runtime);
+        RewardsPreviewScene.Register(runtime);
     }
 }

@@ -56,7 +56,7 @@ public static class GameSceneBuilder
     }
 
     /// <summary>The frame, the cells (index 0 bottom-left, rows of W cells upward), the tile layer and the cells' burst anchors.</summary>
-    private static (SceneObject GridBg, SceneObject Nums) Board(Runtime runtime, SceneObject canvas, GameSceneSettings settings)
+    internal static (SceneObject GridBg, SceneObject Nums) Board(Runtime runtime, SceneObject canvas, GameSceneSettings settings)
     {
         var first = settings.CellCentre(0, 0);
         var last = settings.CellCentre(settings.Columns - 1, settings.Rows - 1);

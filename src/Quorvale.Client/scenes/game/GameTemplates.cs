@@ -30,7 +30,7 @@ internal static class GameTemplates
     /// A tile: a soft shadow, the coloured face ("render", which catches the pointer) with a gloss and the number
     /// when there is no picture for it, and the coin badge ("render/coin").
     /// </summary>
-    public static SceneObject Tile(Runtime runtime, SceneObject parent, GameSceneSettings settings)
+    public static SceneObject Tile(Runtime runtime, SceneObject parent, GameSceneSettings settings, NumItem? item = null)
     {
         var size = settings.TileSize;
         var radius = size * 0.2f;
@@ -55,7 +55,7 @@ internal static class GameTemplates
         Ui.Img(coin, UIStyle.Gold, coinSize / 2, TileArt.Sprite(runtime, GameArt.Coin.Path, GameArt.Coin.Width, GameArt.Coin.Height));
         coin.SetActive(false);
         render.AddComponent(new ScaleDampEffect { MaxScale = 1.16f, dampScale = 0.45f, scaleTime = 0.08f });
-        tile.AddComponent(new NumItem());
+        tile.AddComponent(item ?? new NumItem());
         return tile;
     }
 
