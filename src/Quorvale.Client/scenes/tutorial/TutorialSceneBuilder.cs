@@ -87,7 +87,7 @@ public static class TutorialSceneBuilder
         Ui.Box("rim", card, 360, y, 620, 176, UIStyle.PanelRim, 32);
         Ui.Box("body", card, 360, y, 612, 168, UIStyle.PanelBottom, 29);
         Ui.Box("light", card, 360, y + 30, 612, 108, UIStyle.PanelTop.WithAlpha(0.35f), 29);
-        var count = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " OF " + TutorialScript.Steps.Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var count = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + TutorialScript.Steps.Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Ui.Label("txt_count", card, "STEP " + count, 360, y + 56, 560, 40, UIStyle.CaptionSize, UIStyle.Gold);
         var text = Ui.Label("txt_guide", card, TutorialScript.Instructions[index], 360, y - 16, 560, 100, UIStyle.BodySize, UIStyle.Cream);
         text.WordWrap = true;
