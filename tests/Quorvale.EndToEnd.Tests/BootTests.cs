@@ -75,8 +75,13 @@ public sealed class BootTests : IDisposable
 
         server.Kill();
 
-        // The home screen sends nothing by itself; the next call the lobby makes (its match history) meets the dead server.
-        APIManager.Instance.GetGameRecorde();
+        // The home screen sends nothing by itself: the new player's first taps (Play, the welcome, the details with a
+        // nickname) send the rename, which meets the dead server.
+        ui.Tap("Canvas/MainMenu/btn_play");
+        ui.Tap("btn_guide");
+        ui.WaitFor("UIRoot/InputUserInfo/btn_next", 120);
+        ui.Type("UIRoot/InputUserInfo/user_name_input", "Rowan");
+        ui.Tap("UIRoot/InputUserInfo/btn_next");
         ui.WaitFor("UIRoot/ConnectionLostUI/btn_confirm", 120);
 
         server.Start();
