@@ -1,5 +1,6 @@
 using Quorvale.Client.Framework;
 using Quorvale.Desktop.Audio;
+using Quorvale.Desktop.Embedded;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Scripting;
 using Quorvale.Desktop.Window;
@@ -26,6 +27,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FileServices files;
     private readonly RaylibAudio? audio;
     private readonly bool windowed;
+    private readonly ServerConnection connection;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -37,7 +39,12 @@ internal sealed class DesktopHost : IDisposable
 
         windowed = !options.Headless && DisplayProbe.HasDisplay();
         Folder = DataFolder.Resolve(options.DataDir);
-        files = FileServices.Open(Folder);
+        files = FileServices.Open(Folder, new ConsoleLog { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
+        if (windowed)
+        {
+            LibraryLog.RouteTo(files.Log);
+        }
+
         var resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         audio = windowed ? new RaylibAudio(new ResourceStore(resourceRoot, files.Log), files.Log) : null;
         Runtime = new Runtime(files.CreateOptions(
@@ -51,7 +58,9 @@ internal sealed class DesktopHost : IDisposable
             settings = settings.With("server_url", server).With("server_url_test", server);
         }
 
-        ClientSettings.Install(Runtime, settings);
+        connection = ServerConnection.Open(settings, options.Join, Folder, files.Log);
+        ClientSettings.Install(Runtime, connection.Settings);
+        Standins.DesktopStandins.Install(Runtime, Folder, files.Crash);
         if (options.Script is { } scriptPath)
         {
             try
@@ -69,8 +78,12 @@ internal sealed class DesktopHost : IDisposable
 
     public DataFolder Folder { get; }
 
-    /// <summary>Writes a crash report for an exception that escaped everything else.</summary>
-    public void ReportCrash(Exception ex) => files.Crash.Write(ex, "unhandled");
+    /// <summary>Writes a crash report for an exception that escaped everything else, and keeps the stored values.</summary>
+    public void ReportCrash(Exception ex)
+    {
+        files.Crash.Write(ex, "unhandled");
+        files.Prefs.Save();
+    }
 
     public Runtime Runtime { get; }
 
@@ -82,6 +95,12 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         using var bind = Runtime.Bind();
+        if (connection.Problem is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         if (scriptError is not null)
         {
             Console.Error.WriteLine(scriptError);
@@ -111,6 +130,7 @@ internal sealed class DesktopHost : IDisposable
             Runtime.Log.Write(LogLevel.Warning, "No display found: running headless.");
         }
 
+        using var signals = QuitSignals.Watch(Runtime);
         Runtime.Scenes.LoadScene(StartScene);
         var code = windowed ? RunWindowed() : RunHeadless();
         if (script?.Failure is { } failure)
@@ -227,6 +247,7 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        connection.Dispose();
         audio?.Dispose();
         files.Dispose();
     }

@@ -8,6 +8,9 @@ internal sealed record DesktopOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>Data folder of another window whose embedded server this one plays on.</summary>
+    public string? Join { get; init; }
+
     public string? Settings { get; init; }
 
     public string? Scene { get; init; }
@@ -27,6 +30,9 @@ internal sealed record DesktopOptions
     public int WindowWidth { get; init; } = 540;
 
     public int WindowHeight { get; init; } = 960;
+
+    /// <summary>Shows the game's detail lines on the console too; by default it shows warnings and errors only.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Fixed-step frames make screenshots, scripts and headless runs repeatable.</summary>
     public bool FixedStep => Screenshot is not null || Script is not null || Headless;

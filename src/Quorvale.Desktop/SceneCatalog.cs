@@ -1,6 +1,7 @@
 using Quorvale.Client.Scenes;
 using Quorvale.Desktop.Gallery;
 using Quorvale.Platform;
+using Quorvale.Platform.Logging;
 
 namespace Quorvale.Desktop;
 
@@ -11,6 +12,15 @@ internal static class SceneCatalog
     {
         SceneRegistry.RegisterAll(runtime);
         runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        Standins.StandinsScene.RegisterAll(runtime);
+    }
+
+    /// <summary>The names of every scene the app can start in, as registered.</summary>
+    public static IReadOnlyList<string> Names()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Log = new MemoryLog() });
+        RegisterAll(runtime);
+        return [.. runtime.Scenes.RegisteredNames.Order(StringComparer.Ordinal)];
     }
 
     /// <summary>The first of the game's start scenes that exists, else the gallery.</summary>

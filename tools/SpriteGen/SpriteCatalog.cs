@@ -101,6 +101,29 @@ internal static class SpriteCatalog
         Add(ui, "ui_lock", 96, 96, "locked room or feature", UiArt.Lock);
         Add(ui, "ui_dot", 40, 40, "red attention mark", UiArt.Dot);
 
+        const string lobby = "Lobby";
+        Add(lobby, "lobby_header", 720, 230, "the lobby's top strip behind the player and the balances; its lower edge is rounded", LobbyArt.Header);
+        Add(lobby, "room_bg_chips", 640, 190, "room card of a chips room (violet); the fee well is on the right", (c, w, h) => LobbyArt.RoomCard(c, w, h, cash: false));
+        Add(lobby, "room_bg_cash", 640, 190, "room card of a cash room (green); the fee well is on the right", (c, w, h) => LobbyArt.RoomCard(c, w, h, cash: true));
+        Add(lobby, "room_icon_chips", 64, 64, "title icon of the chips-room section", CurrencyArt.Chips);
+        Add(lobby, "room_icon_cash", 64, 64, "title icon of the cash-room section", CurrencyArt.Cash);
+        Add(lobby, "icon_chips_small", 44, 44, "small chips icon beside a fee or a prize line", CurrencyArt.Chips);
+        Add(lobby, "icon_cash_small", 44, 44, "small cash icon beside a fee or a prize line", CurrencyArt.Cash);
+        Add(lobby, "section_bar", 660, 84, "title bar of a collapsible room section", LobbyArt.SectionBar);
+        Add(lobby, "ui_arrow_open", 40, 40, "section arrow of an open section (pointing down)", (c, w, h) => LobbyArt.Arrow(c, w, h, open: true));
+        Add(lobby, "ui_arrow_closed", 40, 40, "section arrow of a collapsed section (pointing up)", (c, w, h) => LobbyArt.Arrow(c, w, h, open: false));
+        Add(lobby, "shop_card_green", 320, 196, "shop deposit package", (c, w, h) => LobbyArt.ShopCard(c, w, h, bonus: false));
+        Add(lobby, "shop_card_red", 320, 196, "shop deposit package with a bonus", (c, w, h) => LobbyArt.ShopCard(c, w, h, bonus: true));
+        Add(lobby, "icon_menu", 88, 88, "the lobby menu button", LobbyArt.MenuIcon);
+        Add(lobby, "icon_calendar", 104, 104, "the seven-day login reward button", LobbyArt.Calendar);
+        Add(lobby, "ui_back", 72, 72, "round back button of a sub-page", LobbyArt.Back);
+        Add(lobby, "icon_exchange", 104, 104, "the exchange-chips button", LobbyArt.Exchange);
+
+        const string loading = "Loading screen";
+        Add(loading, "load_bar_bg", 600, 64, "loading bar trough with a gold rim; its well, 576 × 38 at (12, 12), takes the fill", LoadingArt.BarBack);
+        Add(loading, "load_bar_fill", 576, 38, "striped gold fill of the loading bar, cut by the fill amount from the left", LoadingArt.BarFill);
+        Add(loading, "load_plate", 180, 76, "plate of the loading percentage; the text sits on its upper 62 px", LoadingArt.Plate);
+
         const string screens = "Backgrounds and logo";
         Add(screens, "bg_home", 720, 1280, "home and lobby background", BackgroundArt.Home);
         Add(screens, "bg_game", 720, 1280, "game background, calmer and darker behind the board", BackgroundArt.Game);

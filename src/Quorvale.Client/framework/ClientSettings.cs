@@ -37,6 +37,9 @@ public sealed class ClientSettings
         ["apple_pay_merchant_id"] = "Apple Pay merchant identifier",
         ["apple_pay_merchant_name"] = "merchant name shown on the Apple Pay sheet",
         ["redeem_key"] = "withdrawal (redeem) service key: 16 ASCII letters and digits",
+        ["location_permission"] = "desktop location permission: \"granted\" (default) or \"denied\"",
+        ["location_region"] = "desktop place: first-level area such as \"New York\" (default); \"none\" finds no place",
+        ["location_country"] = "desktop place: ISO country code (default \"US\")",
     };
 
     private readonly Dictionary<string, string> values;

@@ -127,6 +127,33 @@ public static class GameData
         set => LocalDataTool.SetInt("CurrentLevelScore", value);
     }
 
+    /// <summary>
+    /// The best scores of games played without a game server: today's (it counts only on the local date stored with
+    /// it) and of all time. Online the server's history score is the record instead.
+    /// </summary>
+    public static (int Today, int AllTime) OfflineBestScores(DateTime today)
+    {
+        var day = LocalDataTool.GetString("Offline_BestTodayDate", "");
+        var best = day == DayKey(today) ? LocalDataTool.GetInt("Offline_BestToday", 0) : 0;
+        return (best, LocalDataTool.GetInt("Offline_BestAllTime", 0));
+    }
+
+    /// <summary>Keeps an offline game's score when it beats today's or the all-time best.</summary>
+    public static void RecordOfflineScore(int score, DateTime today)
+    {
+        var (bestToday, bestEver) = OfflineBestScores(today);
+        if (score > bestToday || LocalDataTool.GetString("Offline_BestTodayDate", "") != DayKey(today))
+        {
+            LocalDataTool.SetInt("Offline_BestToday", Math.Max(score, bestToday));
+            LocalDataTool.SetString("Offline_BestTodayDate", DayKey(today));
+        }
+
+        if (score > bestEver)
+        {
+            LocalDataTool.SetInt("Offline_BestAllTime", score);
+        }
+    }
+
     public static bool IsFinishGuideRocket
     {
         get => LocalDataTool.GetBool("GuideRocket");
@@ -243,6 +270,8 @@ public static class GameData
             secure.Set(key, value);
         }
     }
+
+    private static string DayKey(DateTime day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     private static long ParseLong(string text) =>
         long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : 0;

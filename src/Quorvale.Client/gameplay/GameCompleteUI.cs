@@ -92,9 +92,10 @@ public sealed class GameCompleteUI : LayerBase
         Set(txt_9_bonus_score, GameTool.IntToString(gameScore.nine_bonus));
         Set(txt_finall_score, GameTool.IntToString(finall_score));
 
-        var (daily, total) = GameSessionHooks.Of(Runtime).HistoryScore?.Invoke() ?? (0, 0);
+        var (daily, total) = BestScores.Read(Runtime);
         Set(txt_best_today_score, GameTool.IntToString(Math.Max(daily, finall_score)));
         Set(txt_best_all_time_score, GameTool.IntToString(Math.Max(total, finall_score)));
+        BestScores.RecordFinishedGame(Runtime, finall_score);
 
         GameData.CurrentFinallScore = finall_score;
         close_timer = Max_submit_time;

@@ -155,6 +155,12 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
             }
         }
 
+        if (playState == GamePlayState.Idle)
+        {
+            // A row asked for on the first idle frame must not join the cascade that has just ended.
+            SaveScore();
+        }
+
         var line = new System.Text.StringBuilder("刷新数字：");
         for (var c = 0; c < horizontal_count; c++)
         {
@@ -274,13 +280,17 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
             return;
         }
 
+        // Input is routed before the frame's Idle step, so a press on the first idle frame after a cascade would
+        // otherwise carry on that cascade's combo.
+        SaveScore();
         playState = GamePlayState.DragBegin;
         gridManager.InitDrag(tile);
     }
 
-    public void EndDrag()
+    /// <summary>The pointer let go at <paramref name="release"/>: the tile drops where it is shown.</summary>
+    public void EndDrag(System.Numerics.Vector2 release)
     {
-        if (gridManager.FinishDrag())
+        if (gridManager.FinishDrag(release))
         {
             playState = GamePlayState.DragEnd;
         }

@@ -177,9 +177,9 @@ public sealed partial class GameUIController : Component
     /// <summary>The player's all-time best, when a session knows it.</summary>
     public void SetBestScore()
     {
-        if (GameSessionHooks.Of(Runtime).HistoryScore is { } history && txt_best_score is not null)
+        if (txt_best_score is not null)
         {
-            txt_best_score.Value = GameTool.IntToString(history().totalHighest);
+            txt_best_score.Value = GameTool.IntToString(BestScores.Read(Runtime).AllTime);
         }
     }
 

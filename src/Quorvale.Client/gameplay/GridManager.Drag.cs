@@ -13,6 +13,9 @@ public sealed partial class GridManager
     /// <summary>Writes every drag step to the log (for tuning the drag; off in play).</summary>
     public bool logDragTrace;
 
+    /// <summary>Whether the drag's start cell is still kept empty for the dragged tile (its column has not fallen into it yet).</summary>
+    private bool dragStartHeld;
+
     private enum WalkEnd
     {
         Reached,
@@ -29,6 +32,7 @@ public sealed partial class GridManager
         var index = cell?.Grid_index ?? -1;
         currentDragNumber_GridIndex = index;
         currentDragNumber_Begin_GridIndex = index;
+        dragStartHeld = cell is not null;
         if (cell is not null && cell.CurrentNumber == tile)
         {
             cell.CurrentNumber = null;
@@ -55,30 +59,7 @@ public sealed partial class GridManager
             return;
         }
 
-        var nc = n.Centre;
-        var upBlocked = n.GetNeighbor_up().IsObstacle(tile);
-        var downBlocked = n.GetNeighbor_down().IsObstacle(tile);
-        var leftBlocked = n.GetNeighbor_left().IsObstacle(tile);
-        var rightBlocked = n.GetNeighbor_right().IsObstacle(tile);
-        if (upBlocked)
-        {
-            p.Y = MathF.Min(p.Y, nc.Y + BlockMargin);
-        }
-
-        if (downBlocked)
-        {
-            p.Y = MathF.Max(p.Y, nc.Y - BlockMargin);
-        }
-
-        if (leftBlocked)
-        {
-            p.X = MathF.Max(p.X, nc.X - BlockMargin);
-        }
-
-        if (rightBlocked)
-        {
-            p.X = MathF.Min(p.X, nc.X + BlockMargin);
-        }
+        var (upBlocked, downBlocked, leftBlocked, rightBlocked) = KeepClearOfObstacles(n, tile, ref p);
 
         var trace = logDragTrace ? TraceStart(l, n, f, pointer, p) : null;
 
@@ -127,23 +108,16 @@ public sealed partial class GridManager
 
         if (n != l)
         {
-            if (n.IsCanMerge(tile) && TryMergeGridWithNumItem(n.Grid_index, tile))
+            if (EnterCell(tile, n, l))
             {
-                FinishDragAsMerge();
                 return;
             }
 
-            if (l is not null)
+            // The column above the start cell may just have fallen into the cell the pointer is over.
+            if (GetGrid(p) is { CurrentNumber: { } fallen } under && fallen != tile && !under.IsCanMerge(tile))
             {
-                l.DragNumGridMoveOut(tile.Number);
-                if (currentDragNumber_GridIndex == currentDragNumber_Begin_GridIndex)
-                {
-                    l.CurrentNumber = null;
-                    l.Plunder_NumItem();
-                }
+                KeepClearOfObstacles(n, tile, ref p);
             }
-
-            currentDragNumber_GridIndex = n.Grid_index;
         }
 
         if (trace is not null)
@@ -157,6 +131,29 @@ public sealed partial class GridManager
         }
 
         tile.Screen_Position = new Vector3(p, 0);
+    }
+
+    /// <summary>
+    /// Releases the dragged tile where the pointer let go: the release position is the drag's last move, and the
+    /// tile then drops from the cell it is shown in, however quickly the pointer got there.
+    /// </summary>
+    public bool FinishDrag(Vector2 release)
+    {
+        TryToDragNumber(release);
+        if (currentDragNumber is not { } tile)
+        {
+            return false;
+        }
+
+        // Each move records the cell the tile stood in before it; catch up with the cell it is shown in now.
+        var shown = GetGrid(tile.Screen_Position);
+        var logical = GetGrid(currentDragNumber_GridIndex);
+        if (shown is not null && shown != logical && EnterCell(tile, shown, logical))
+        {
+            return false;
+        }
+
+        return FinishDrag();
     }
 
     /// <summary>Releases the dragged tile: it snaps to its cell and falls to the first occupied cell below (or row 0).</summary>
@@ -222,15 +219,92 @@ public sealed partial class GridManager
         return true;
     }
 
+    /// <summary>
+    /// The dragged tile has entered cell <paramref name="n"/> from <paramref name="l"/>: it merges into an equal tile
+    /// there (true: the drag is over), or <paramref name="n"/> becomes its cell, <paramref name="l"/> shows its trail and,
+    /// the first time the tile leaves its start cell, the column above falls into it.
+    /// </summary>
+    private bool EnterCell(NumItem tile, GridItem n, GridItem? l)
+    {
+        if (n.IsCanMerge(tile) && TryMergeGridWithNumItem(n.Grid_index, tile))
+        {
+            FinishDragAsMerge();
+            return true;
+        }
+
+        if (l is not null)
+        {
+            l.DragNumGridMoveOut(tile.Number);
+            if (currentDragNumber_GridIndex == currentDragNumber_Begin_GridIndex)
+            {
+                ReleaseStartCell(l);
+            }
+        }
+
+        currentDragNumber_GridIndex = n.Grid_index;
+        return false;
+    }
+
+    /// <summary>
+    /// Gives the start cell back to its column: it is emptied and the tiles above fall into it. Only once per drag,
+    /// while the cell is still the dragged tile's; a tile that has since fallen into it keeps it.
+    /// </summary>
+    private void ReleaseStartCell(GridItem start)
+    {
+        if (!dragStartHeld)
+        {
+            return;
+        }
+
+        dragStartHeld = false;
+        if (start.CurrentNumber == currentDragNumber)
+        {
+            start.CurrentNumber = null;
+        }
+
+        start.Plunder_NumItem();
+    }
+
+    /// <summary>Keeps the position within <see cref="BlockMargin"/> of the cell's centre on each side where a neighbour blocks the tile.</summary>
+    private static (bool Up, bool Down, bool Left, bool Right) KeepClearOfObstacles(GridItem n, NumItem tile, ref Vector2 p)
+    {
+        var nc = n.Centre;
+        var up = n.GetNeighbor_up().IsObstacle(tile);
+        var down = n.GetNeighbor_down().IsObstacle(tile);
+        var left = n.GetNeighbor_left().IsObstacle(tile);
+        var right = n.GetNeighbor_right().IsObstacle(tile);
+        if (up)
+        {
+            p.Y = MathF.Min(p.Y, nc.Y + BlockMargin);
+        }
+
+        if (down)
+        {
+            p.Y = MathF.Max(p.Y, nc.Y - BlockMargin);
+        }
+
+        if (left)
+        {
+            p.X = MathF.Max(p.X, nc.X - BlockMargin);
+        }
+
+        if (right)
+        {
+            p.X = MathF.Min(p.X, nc.X + BlockMargin);
+        }
+
+        return (up, down, left, right);
+    }
+
     private void FinishDragAsMerge()
     {
-        currentDragNumber = null;
         AddMergeGrids(currentDragNumber_GridIndex);
         if (currentDragNumber_GridIndex == currentDragNumber_Begin_GridIndex && GetGrid(currentDragNumber_GridIndex) is { } start)
         {
-            start.CurrentNumber = null;
-            start.Plunder_NumItem();
+            ReleaseStartCell(start);
         }
+
+        currentDragNumber = null;
     }
 
     /// <summary>Walks from the neighbour of <paramref name="from"/> through empty cells until the target line, an equal tile or an obstacle.</summary>

@@ -198,9 +198,10 @@ public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpH
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (GamePlayManager.Instance is { } manager && manager.CheckIsCanDrag(this) && manager.PlayState == GamePlayState.DragBegin)
         {
-            manager.EndDrag();
+            manager.EndDrag(eventData.Position);
         }
     }
 

@@ -11,7 +11,10 @@ public static class SceneRegistry
     public static void RegisterAll(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(Loading.LoadingSceneBuilder.SceneName, Loading.LoadingSceneBuilder.Build);
         runtime.Scenes.Register(DialogsScene.Name, DialogsScene.Build);
         runtime.Scenes.Register(Game.GameSceneBuilder.SceneName, Game.GameSceneBuilder.Build);
+        runtime.Scenes.Register(Home.HomeSceneBuilder.SceneName, Home.HomeSceneBuilder.Build);
+        Lobby.LobbyPreviewScene.Register(runtime);
     }
 }

@@ -17,8 +17,8 @@ internal static class SimulateCommand
 {
     public static Command Create()
     {
-        var seed = new Option<int>("--seed") { Description = "Seed of the game", Required = true };
-        var rows = new Option<int?>("--rows") { Description = "Print the rows the game draws, this many" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game (a whole number)", Required = true, CustomParser = CommandLineCheck.ParseWhole };
+        var rows = new Option<int?>("--rows") { Description = "Print the rows the game draws, this many", CustomParser = r => CommandLineCheck.ParseWhole(r) };
         var bot = new Option<string?>("--bot") { Description = "Play a whole game with this bot: greedy (merges only) or skilled (merges and uses its skills)" };
         var scriptOut = new Option<string?>("--script-out") { Description = "With --bot: also write the bot's pointer events as a --script file that replays the game in the window" };
         var command = new Command("simulate", "Draw a seed's rows or play a seeded game headless") { seed, rows, bot, scriptOut };
@@ -27,32 +27,49 @@ internal static class SimulateCommand
             var s = result.GetValue(seed);
             var k = result.GetValue(rows);
             var player = result.GetValue(bot);
-            if (k is null == player is null)
+            var output = result.GetValue(scriptOut);
+            if (Problem(k, player, output) is { } problem)
             {
-                Console.Error.WriteLine("simulate: give either --rows K or --bot greedy.");
-                return 2;
+                return Program.Refuse(problem);
             }
 
-            if (k is { } count)
-            {
-                if (count < 0)
-                {
-                    Console.Error.WriteLine("simulate: --rows must be 0 or more.");
-                    return 2;
-                }
-
-                return PrintRows(s, count);
-            }
-
-            if (player is not ("greedy" or "skilled"))
-            {
-                Console.Error.WriteLine($"simulate: unknown bot '{player}' (known: greedy, skilled).");
-                return 2;
-            }
-
-            return PlayBot(s, player == "skilled", result.GetValue(scriptOut));
+            return k is { } count ? PrintRows(s, count) : PlayBot(s, player == "skilled", output);
         });
         return command;
+    }
+
+    /// <summary>What is wrong with the subcommand's options, or null.</summary>
+    private static string? Problem(int? rows, string? bot, string? scriptOut)
+    {
+        if (rows is null == bot is null)
+        {
+            return "simulate: give either --rows K or --bot greedy.";
+        }
+
+        if (rows is < 0)
+        {
+            return "simulate: --rows must be 0 or more.";
+        }
+
+        if (rows is null && bot is not ("greedy" or "skilled"))
+        {
+            return $"simulate: unknown bot '{bot}' (known: greedy, skilled).";
+        }
+
+        if (scriptOut is null)
+        {
+            return null;
+        }
+
+        if (bot is null)
+        {
+            return "simulate: --script-out goes with --bot.";
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(scriptOut));
+        return folder is not null && !Directory.Exists(folder)
+            ? $"simulate: --script-out folder '{folder}' does not exist."
+            : Directory.Exists(scriptOut) ? $"simulate: --script-out '{scriptOut}' is a folder, not a file." : null;
     }
 
     private static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "Resources");

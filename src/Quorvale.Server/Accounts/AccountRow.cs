@@ -9,12 +9,16 @@ internal sealed class AccountRow
     public const string Columns =
         "id, guest_device, email, email_key, password_hash, email_validate, name, head_index, show_guide, chips, money, bonus_money, " +
         "have_charge, created_at, total_match, total_score, total_highest_score, daily_day, daily_highest_score, daily_matches, " +
-        "daily_task_claimed, quest_index, quest_progress, sign_claimed, sign_last_day, login_bonus_at";
+        "daily_task_claimed, quest_index, quest_progress, sign_claimed, sign_last_day, login_bonus_at, pending_email_key";
 
     public long Id { get; init; }
     public string? GuestDevice { get; init; }
     public string? Email { get; init; }
+    /// <summary>The confirmed address (unique among accounts); none until a binding is confirmed.</summary>
     public string? EmailKey { get; init; }
+
+    /// <summary>An address bound and not yet confirmed; any number of accounts may wait on the same one.</summary>
+    public string? PendingEmailKey { get; init; }
     public string? PasswordHash { get; init; }
     public bool EmailValidated { get; init; }
     public string Name { get; init; } = "";
@@ -46,6 +50,7 @@ internal sealed class AccountRow
             GuestDevice = r.NullableText("guest_device"),
             Email = r.NullableText("email"),
             EmailKey = r.NullableText("email_key"),
+            PendingEmailKey = r.NullableText("pending_email_key"),
             PasswordHash = r.NullableText("password_hash"),
             EmailValidated = r.Long("email_validate") == 1,
             Name = r.Text("name"),

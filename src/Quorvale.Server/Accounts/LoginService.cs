@@ -42,7 +42,8 @@ internal sealed class LoginService
             var account = await AccountStore.FindGuestAsync(session, device).ConfigureAwait(false);
             created = account is null;
             var id = account?.Id ?? await CreateAsync(session, device, call.Now).ConfigureAwait(false);
-            return await LoginAsync(session, id, call, upgrade, issueToken: true).ConfigureAwait(false);
+            // What a device says it held is believed only for the account this very request creates.
+            return await LoginAsync(session, id, call, created ? upgrade : null, issueToken: true).ConfigureAwait(false);
         }).ConfigureAwait(false);
         if (created)
         {
@@ -53,9 +54,10 @@ internal sealed class LoginService
 
     public async Task<object> AccountAsync(ApiCall call)
     {
-        var upgrade = UpgradeInfo.Parse(call.OptionalJson("upgrade_info"));
+        // Read to refuse a malformed one, never credited: the account exists already.
+        UpgradeInfo.Parse(call.OptionalJson("upgrade_info"));
         var account = await CheckCredentialsAsync(call.Text("email"), call.Text("password")).ConfigureAwait(false);
-        return await database.WriteAsync(session => LoginAsync(session, account.Id, call, upgrade, issueToken: true)).ConfigureAwait(false);
+        return await database.WriteAsync(session => LoginAsync(session, account.Id, call, upgrade: null, issueToken: true)).ConfigureAwait(false);
     }
 
     /// <summary>Logs in again with the token already held; the credentials sent beside it must still fit.</summary>
@@ -90,8 +92,10 @@ internal sealed class LoginService
         }).ConfigureAwait(false);
     }
 
-    /// <summary>"merge/bind_email": bind 1 when the address is new and now belongs to this account (to be verified);
-    /// bind 0 with a fresh token of the account that already has the address, when the digest fits it.</summary>
+    /// <summary>"merge/bind_email": bind 1 when the address is not (yet) confirmed by any account: it waits on this
+    /// account until the player confirms it, and reserves nothing meanwhile — other accounts may bind it too, and the
+    /// first confirmation wins. Bind 0 with a fresh token of the account that has confirmed the address, when the
+    /// digest fits it.</summary>
     public async Task<object> BindEmailAsync(ApiCall call)
     {
         var email = call.Text("email").Trim();
@@ -121,7 +125,7 @@ internal sealed class LoginService
                     throw new ApiException(ApiCodes.EmailAlreadyBound, "this account already has an e-mail address");
                 }
                 await session.ExecuteAsync(
-                    "UPDATE accounts SET email = @email, email_key = @key, password_hash = @hash, email_validate = 0, guest_device = NULL WHERE id = @id",
+                    "UPDATE accounts SET pending_email = @email, pending_email_key = @key, pending_password_hash = @hash WHERE id = @id",
                     ("email", email), ("key", key), ("hash", hash), ("id", account.Id)).ConfigureAwait(false);
                 await progress.RecordOnceAsync(session, account, ProgressTracker.BindEmailQuest).ConfigureAwait(false);
                 var updated = await AccountStore.RequireAsync(session, account.Id).ConfigureAwait(false);
@@ -146,8 +150,12 @@ internal sealed class LoginService
 
     private async Task<AccountRow> CheckCredentialsAsync(string email, string digest)
     {
+        if (digest.Length > MaxDigest)
+        {
+            throw new ApiException(ApiCodes.AccountMissing, "no account with this e-mail address and password");
+        }
         var account = await database.ReadAsync(session => AccountStore.FindByEmailAsync(session, EmailAddress.Key(email))).ConfigureAwait(false);
-        if (account is null || digest.Length > MaxDigest || !PasswordHasher.Verify(digest, account.PasswordHash))
+        if (!passwords.VerifyOrBurn(digest, account?.PasswordHash) || account is null)
         {
             throw new ApiException(ApiCodes.AccountMissing, "no account with this e-mail address and password");
         }
@@ -159,7 +167,7 @@ internal sealed class LoginService
         await AccountStore.SaveLoginDetailsAsync(session, accountId, call.OptionalText("timezone"), call.OptionalText("language"), call.OptionalText("device_info")).ConfigureAwait(false);
         if (upgrade is not null)
         {
-            await CreditUpgradeAsync(session, accountId, DeviceId(call), upgrade, call.Now).ConfigureAwait(false);
+            await CreditUpgradeAsync(session, accountId, upgrade, call.Now).ConfigureAwait(false);
         }
         var token = issueToken ? await TokenService.IssueAsync(session, accountId, call.Now).ConfigureAwait(false) : call.Token ?? "";
         var account = await AccountStore.RequireAsync(session, accountId).ConfigureAwait(false);
@@ -181,13 +189,14 @@ internal sealed class LoginService
         return id;
     }
 
-    /// <summary>Credits the balances a device reports from before its first login, once per device and within the
-    /// operator's limits.</summary>
-    private async Task CreditUpgradeAsync(DbSession session, long accountId, string device, UpgradeInfo upgrade, long now)
+    /// <summary>Credits the balances a device reports from before its first login to the account its login creates,
+    /// once, within the operator's limits: anyone can send any numbers, so by default only chips are taken (money and
+    /// bonus cash limits are 0).</summary>
+    private async Task CreditUpgradeAsync(DbSession session, long accountId, UpgradeInfo upgrade, long now)
     {
         var first = await session.ScalarAsync(
-            "INSERT INTO device_upgrades (device_id, account_id, created_at) VALUES (@device, @account, @now) ON CONFLICT (device_id) DO NOTHING RETURNING 1",
-            ("device", device), ("account", accountId), ("now", now)).ConfigureAwait(false);
+            "INSERT INTO account_upgrades (account_id, created_at) VALUES (@account, @now) ON CONFLICT (account_id) DO NOTHING RETURNING 1",
+            ("account", accountId), ("now", now)).ConfigureAwait(false);
         if (first is null)
         {
             return;
@@ -201,7 +210,7 @@ internal sealed class LoginService
         };
         foreach (var (currency, amount) in credits)
         {
-            await Ledger.ApplyAsync(session, accountId, currency, currency.ToUnits(amount), "upgrade", $"upgrade:{device}:{currency.Column()}", null, now).ConfigureAwait(false);
+            await Ledger.ApplyAsync(session, accountId, currency, currency.ToUnits(amount), "upgrade", $"upgrade:{accountId}:{currency.Column()}", null, now).ConfigureAwait(false);
         }
     }
 

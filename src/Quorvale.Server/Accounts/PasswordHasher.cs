@@ -27,6 +27,18 @@ internal sealed class PasswordHasher
         return string.Join('$', Scheme, iterations.ToString(CultureInfo.InvariantCulture), Convert.ToBase64String(salt), Convert.ToBase64String(hash));
     }
 
+    /// <summary>Checks a digest against a stored hash, or, with none stored (an unknown address), does the same work
+    /// against nothing and answers false: a login takes as long for an address that has no account as for one that does.</summary>
+    public bool VerifyOrBurn(string digest, string? stored)
+    {
+        if (stored is null)
+        {
+            Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(digest), new byte[SaltBytes], iterations, HashAlgorithmName.SHA256, HashBytes);
+            return false;
+        }
+        return Verify(digest, stored);
+    }
+
     public static bool Verify(string digest, string? stored)
     {
         var parts = stored?.Split('$');

@@ -9,9 +9,10 @@ internal sealed class ApiCall
 {
     private readonly IReadOnlyDictionary<string, string> parameters;
 
-    public ApiCall(HttpContext http, IReadOnlyDictionary<string, string> parameters, string? token, long accountId, long now)
+    public ApiCall(HttpContext http, string path, IReadOnlyDictionary<string, string> parameters, string? token, long accountId, long now)
     {
         Http = http;
+        Path = path;
         this.parameters = parameters;
         Token = token;
         AccountId = accountId;
@@ -19,6 +20,9 @@ internal sealed class ApiCall
     }
 
     public HttpContext Http { get; }
+
+    /// <summary>The request's path under "/api/", such as "merge/sign_reward".</summary>
+    public string Path { get; }
 
     /// <summary>The "authorization" header as sent, or none when it was not sent.</summary>
     public string? Token { get; }
@@ -30,6 +34,11 @@ internal sealed class ApiCall
     public long Now { get; }
 
     public string Signature => parameters[RequestSignature.ParameterName];
+
+    /// <summary>What makes a request this request: the player, the path and the signature (which covers every
+    /// parameter and the timestamp). A retry of the client carries all three unchanged; two different requests sent
+    /// in the same second differ in the path or the parameters.</summary>
+    public string RequestKey => RequestKeys.Of(AccountId, Path, Signature);
 
     public string Udid => parameters["udid"];
 

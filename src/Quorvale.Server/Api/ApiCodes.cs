@@ -14,6 +14,8 @@ internal static class ApiCodes
     public const int MissingParameter = 2002;
     public const int MalformedParameter = 2003;
     public const int UnknownRequest = 2004;
+    public const int StaleRequest = 2005;
+    public const int TooManyRequests = 2006;
 
     public const int InsufficientBalance = 2101;
     public const int UnknownRoom = 2102;
@@ -45,4 +47,6 @@ internal static class ApiCodes
     public const int IdentityMissing = 2703;
     public const int PhoneInvalid = 2704;
     public const int PhoneCodeWrong = 2705;
+    public const int PayoutAddressWrong = 2706;
+    public const int PhoneNotVerified = 2707;
 }

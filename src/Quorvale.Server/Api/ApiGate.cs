@@ -14,11 +14,13 @@ internal sealed partial class ApiGate
 
     private readonly ServerContext server;
     private readonly ILogger<ApiGate> logger;
+    private readonly AnswerStore answers;
 
     public ApiGate(ServerContext server, ILogger<ApiGate> logger)
     {
         this.server = server;
         this.logger = logger;
+        answers = new AnswerStore(server.Database);
     }
 
     public async Task HandleAsync(HttpContext http, ApiEndpoint endpoint)
@@ -35,16 +37,35 @@ internal sealed partial class ApiGate
             {
                 throw new ApiException(ApiCodes.Maintenance, "the server is under maintenance");
             }
-            var parameters = await ApiParameters.ReadAsync(http.Request, endpoint.IsGet).ConfigureAwait(false);
+            var parameters = ApiParameters.Of(http) ?? await ApiParameters.ReadAsync(http.Request, endpoint.IsGet).ConfigureAwait(false);
             string? token = http.Request.Headers.TryGetValue("authorization", out var header) ? header.ToString() : null;
             Verify(parameters, token);
+            var sentAt = CheckTimestamp(parameters["timestamp"], now);
             if (endpoint.Access == ApiAccess.Player)
             {
                 accountId = await server.Tokens.ResolveAsync(token, http.RequestAborted).ConfigureAwait(false)
                     ?? throw new ApiException(ApiCodes.TokenInvalid, "the login token is not valid");
             }
-            var call = new ApiCall(http, parameters, token, accountId, now);
-            var data = await endpoint.Handler(call).ConfigureAwait(false);
+            var call = new ApiCall(http, endpoint.Path, parameters, token, accountId, now);
+            object data;
+            if (endpoint.Remembered && endpoint.Access == ApiAccess.Player)
+            {
+                // A request seen before answers what it answered, whether the client retried it or someone replays it.
+                var key = call.RequestKey;
+                if (await answers.FindAsync(key, now, http.RequestAborted).ConfigureAwait(false) is { } stored)
+                {
+                    data = stored;
+                }
+                else
+                {
+                    data = await endpoint.Handler(call).ConfigureAwait(false);
+                    await answers.RememberAsync(key, accountId, data, sentAt + server.TimestampWindow, now).ConfigureAwait(false);
+                }
+            }
+            else
+            {
+                data = await endpoint.Handler(call).ConfigureAwait(false);
+            }
             code = ApiCodes.Success;
             body = Envelope.Success(data, server.Clock.Now, call.Events, call.Tags);
         }
@@ -52,6 +73,12 @@ internal sealed partial class ApiGate
         {
             code = refusal.Code;
             body = Envelope.Failure(refusal.Code, refusal.Message, server.Clock.Now);
+        }
+        catch (BadHttpRequestException unreadable)
+        {
+            // A body larger than the server takes, or one that ends early.
+            code = ApiCodes.MalformedParameter;
+            body = Envelope.Failure(code, unreadable.StatusCode == StatusCodes.Status413PayloadTooLarge ? "the request body is too large" : "the request could not be read", server.Clock.Now);
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
@@ -92,6 +119,21 @@ internal sealed partial class ApiGate
                 throw new ApiException(ApiCodes.MissingParameter, $"parameter \"{name}\" is missing");
             }
         }
+    }
+
+    /// <summary>The client's "timestamp" (seconds, its own clock) must lie within the window around the server's
+    /// clock; a request captured and sent again later is refused here. Answers the timestamp.</summary>
+    private long CheckTimestamp(string text, long now)
+    {
+        if (!long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var sentAt))
+        {
+            throw new ApiException(ApiCodes.MalformedParameter, "parameter \"timestamp\" must be a whole number of seconds");
+        }
+        if (Math.Abs((decimal)sentAt - now) > server.TimestampWindow)
+        {
+            throw new ApiException(ApiCodes.StaleRequest, "the request's timestamp is too far from the server's clock; check the device's date and time");
+        }
+        return sentAt;
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Method} /api/{Path} answered {Status} code {Code} player {PlayerId} in {ElapsedMs:0.0} ms")]

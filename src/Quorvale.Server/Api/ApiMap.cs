@@ -17,9 +17,9 @@ internal sealed class ApiMap
         this.gate = gate;
     }
 
-    public void Get(string path, ApiAccess access, ApiHandler handler) => Add(new ApiEndpoint(path, "GET", access, handler));
+    public void Get(string path, ApiAccess access, ApiHandler handler) => Add(new ApiEndpoint(path, "GET", access, handler, Remembered: false));
 
-    public void Post(string path, ApiAccess access, ApiHandler handler) => Add(new ApiEndpoint(path, "POST", access, handler));
+    public void Post(string path, ApiAccess access, ApiHandler handler, bool remembered = true) => Add(new ApiEndpoint(path, "POST", access, handler, remembered));
 
     /// <summary>Unknown paths answer 404 with an envelope, so a client on a newer API version sees why.</summary>
     public void MapUnknown(ServerContext server)

@@ -9,6 +9,43 @@ internal static class ApiParameters
 {
     private const int MaxBodyBytes = 64 * 1024;
 
+    /// <summary>The longest query string read; the client's are a few hundred characters.</summary>
+    public const int MaxQueryLength = 16 * 1024;
+
+    private const string ItemKey = "quorvale.parameters";
+    private const string RefusalKey = "quorvale.parameters-refusal";
+
+    /// <summary>Parameters already read for this request (by the rate limits in front of the gate), or none; the
+    /// refusal again when they could not be read.</summary>
+    public static Dictionary<string, string>? Of(HttpContext http)
+    {
+        if (http.Items.TryGetValue(RefusalKey, out var refusal) && refusal is ApiException refused)
+        {
+            throw new ApiException(refused.Code, refused.Message);
+        }
+        return http.Items.TryGetValue(ItemKey, out var read) ? read as Dictionary<string, string> : null;
+    }
+
+    /// <summary>Reads the parameters once and keeps them with the request, for the gate behind.</summary>
+    public static async Task<Dictionary<string, string>> ReadOnceAsync(HttpContext http, bool isGet)
+    {
+        if (Of(http) is { } read)
+        {
+            return read;
+        }
+        try
+        {
+            var parameters = await ReadAsync(http.Request, isGet).ConfigureAwait(false);
+            http.Items[ItemKey] = parameters;
+            return parameters;
+        }
+        catch (ApiException refusal)
+        {
+            http.Items[RefusalKey] = refusal;
+            throw;
+        }
+    }
+
     public static async Task<Dictionary<string, string>> ReadAsync(HttpRequest request, bool isGet)
     {
         return isGet ? FromQuery(request.QueryString.Value) : await FromBodyAsync(request).ConfigureAwait(false);
@@ -21,6 +58,10 @@ internal static class ApiParameters
         {
             return result;
         }
+        if (query.Length > MaxQueryLength)
+        {
+            throw new ApiException(ApiCodes.MalformedParameter, "the query string is too long");
+        }
         foreach (var part in query.TrimStart('?').Split('&'))
         {
             if (part.Length == 0)
@@ -28,8 +69,8 @@ internal static class ApiParameters
                 continue;
             }
             var equals = part.IndexOf('=', StringComparison.Ordinal);
-            var key = Unescape(equals < 0 ? part : part[..equals]);
-            var value = equals < 0 ? "" : Unescape(part[(equals + 1)..]);
+            var key = Checked(Unescape(equals < 0 ? part : part[..equals]));
+            var value = equals < 0 ? "" : Checked(Unescape(part[(equals + 1)..]));
             if (!result.TryAdd(key, value))
             {
                 throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{key}\" is given twice");
@@ -42,7 +83,7 @@ internal static class ApiParameters
     {
         if (request.ContentLength > MaxBodyBytes)
         {
-            throw new ApiException(ApiCodes.MalformedParameter, "the request body is too large");
+            throw await OversizedBody.RefuseAsync(request, "the request body is too large").ConfigureAwait(false);
         }
         using var buffer = new MemoryStream();
         var chunk = new byte[8192];
@@ -51,7 +92,7 @@ internal static class ApiParameters
         {
             if (buffer.Length + read > MaxBodyBytes)
             {
-                throw new ApiException(ApiCodes.MalformedParameter, "the request body is too large");
+                throw await OversizedBody.RefuseAsync(request, "the request body is too large").ConfigureAwait(false);
             }
             buffer.Write(chunk, 0, read);
         }
@@ -72,6 +113,7 @@ internal static class ApiParameters
         }
         catch (JsonException)
         {
+            // Also invalid UTF-8: the reader checks every byte.
             throw new ApiException(ApiCodes.MalformedParameter, "the request body is not JSON");
         }
         using (document)
@@ -82,19 +124,52 @@ internal static class ApiParameters
             }
             foreach (var member in document.RootElement.EnumerateObject())
             {
+                var name = NameOf(member);
                 var value = member.Value.ValueKind switch
                 {
-                    JsonValueKind.String => member.Value.GetString()!,
+                    JsonValueKind.String => Checked(Text(member.Value)),
                     JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => member.Value.GetRawText(),
-                    _ => throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{member.Name}\" must be a string"),
+                    _ => throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{name}\" must be a string"),
                 };
-                if (!result.TryAdd(member.Name, value))
+                if (!result.TryAdd(name, value))
                 {
-                    throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{member.Name}\" is given twice");
+                    throw new ApiException(ApiCodes.MalformedParameter, $"parameter \"{name}\" is given twice");
                 }
             }
         }
         return result;
+    }
+
+    private static string NameOf(JsonProperty member)
+    {
+        try
+        {
+            return Checked(member.Name);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ApiException(ApiCodes.MalformedParameter, "the request holds text that is not valid Unicode");
+        }
+    }
+
+    /// <summary>A string member; an escaped half of a surrogate pair cannot be read as text.</summary>
+    private static string Text(JsonElement element)
+    {
+        try
+        {
+            return element.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ApiException(ApiCodes.MalformedParameter, "the request holds text that is not valid Unicode");
+        }
+    }
+
+    /// <summary>Text with a lone surrogate (an escaped half of a pair) is refused: it has no UTF-8 form, so it could
+    /// neither be signed as sent nor stored.</summary>
+    private static string Checked(string text)
+    {
+        return UnicodeText.IsWellFormed(text) ? text : throw new ApiException(ApiCodes.MalformedParameter, "the request holds text that is not valid Unicode");
     }
 
     private static string Unescape(string text)

@@ -7,5 +7,5 @@ internal sealed class NewPlayerSettings
     public double money { get; set; }
     public double bonus_money { get; set; }
     public string name_prefix { get; set; } = "Player";
-    public int head_count { get; set; } = 10;
+    public int head_count { get; set; } = 12;
 }

@@ -5,5 +5,5 @@ internal sealed class PracticeSettings
 {
     public int score_min { get; set; }
     public int score_max { get; set; }
-    public int head_count { get; set; } = 10;
+    public int head_count { get; set; } = 12;
 }

@@ -17,7 +17,7 @@ internal static class AccountEndpoints
         api.Post("user/guest", ApiAccess.Anyone, server.Logins.GuestAsync);
         api.Post("user/login", ApiAccess.Anyone, server.Logins.AccountAsync);
         api.Post("user/auto_login", ApiAccess.Player, server.Logins.AutoAsync);
-        api.Post("merge/bind_email", ApiAccess.Player, server.Logins.BindEmailAsync);
+        api.Post("merge/bind_email", ApiAccess.Player, server.Logins.BindEmailAsync, remembered: false);
     }
 
     private static object UpgradeCheck(ApiCall call, ServerContext server)

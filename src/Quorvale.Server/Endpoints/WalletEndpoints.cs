@@ -13,7 +13,7 @@ internal static class WalletEndpoints
     public static void Map(ApiMap api, ServerContext server)
     {
         var deposits = server.Deposits;
-        api.Post("stripe/charge", ApiAccess.Player, deposits.CreateCardPaymentAsync);
+        api.Post("stripe/charge", ApiAccess.Player, deposits.CreateCardPaymentAsync, remembered: false);
         api.Get("stripe/charge", ApiAccess.Player, deposits.CardStatusAsync);
         api.Get("paypal/start", ApiAccess.Player, deposits.StartCheckoutAsync);
         api.Get("paypal/status", ApiAccess.Player, deposits.CheckoutStatusAsync);

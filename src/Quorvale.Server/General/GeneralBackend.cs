@@ -119,6 +119,10 @@ internal sealed partial class GeneralBackend
         {
             throw new ApiException(ApiCodes.MalformedParameter, "the post must be a form");
         }
+        if (request.ContentLength > MaxBodyBytes)
+        {
+            throw await OversizedBody.RefuseAsync(request, "the form is too large").ConfigureAwait(false);
+        }
         request.HttpContext.Features.Set<IFormFeature>(new FormFeature(request, new FormOptions
         {
             ValueCountLimit = MaxFields,
@@ -135,12 +139,21 @@ internal sealed partial class GeneralBackend
         {
             throw new ApiException(ApiCodes.MalformedParameter, "the form is too large or malformed");
         }
+        catch (BadHttpRequestException)
+        {
+            // A body over the server's limit, or one that ends early.
+            throw new ApiException(ApiCodes.MalformedParameter, "the form is too large or malformed");
+        }
         var fields = new List<KeyValuePair<string, string>>();
         foreach (var (key, value) in form)
         {
             if (value.Count != 1)
             {
                 throw new ApiException(ApiCodes.MalformedParameter, $"field \"{key}\" is given twice");
+            }
+            if (!UnicodeText.IsWellFormed(key) || !UnicodeText.IsWellFormed(value[0] ?? ""))
+            {
+                throw new ApiException(ApiCodes.MalformedParameter, $"field \"{key}\" holds text that cannot be stored");
             }
             fields.Add(new(key, value[0] ?? ""));
         }

@@ -22,8 +22,10 @@ internal static class CommandLine
           --content FILE       the operator's content file; created with the defaults when missing
                                (also QUORVALE_CONTENT; neither: the built-in content)
           --maintenance        answer every game request with code 1
-          --no-sandbox         do not serve the sandbox (outboxes, confirmation links, card sandbox,
-                               checkout pages): no payments, no general backend without keys
+          --sandbox            serve the sandbox (outboxes, confirmation links, card sandbox, checkout
+                               pages) even on an address that is not loopback (logged as a warning);
+                               by default it is served only when every --urls address is loopback
+          --no-sandbox         never serve the sandbox: no payments, no general backend without keys
           --log-level LEVEL    Trace, Debug, Information (default), Warning, Error
           --json-logs          one JSON object per log line
           --help               this text
@@ -77,6 +79,9 @@ internal static class CommandLine
                         break;
                     case "--maintenance":
                         options.Maintenance = true;
+                        break;
+                    case "--sandbox":
+                        options.Sandbox = true;
                         break;
                     case "--no-sandbox":
                         options.Sandbox = false;

@@ -14,7 +14,7 @@ namespace Quorvale.Server.Hosting;
 
 /// <summary>Starts a game server: on its own (Program) or inside another program such as the desktop app, which
 /// hosts it on loopback with port 0 and reads the bound address back from the result.</summary>
-public static class GameServerHost
+public static partial class GameServerHost
 {
     public static async Task<GameServer> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
     {
@@ -35,6 +35,10 @@ public static class GameServerHost
             var app = Build(options, context);
             await app.StartAsync(cancellation).ConfigureAwait(false);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+            if (context.Sandbox && !GameServerOptions.ListensOnLoopbackOnly(options.Urls))
+            {
+                LogSandboxExposed(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(GameServerHost)), options.Urls);
+            }
             return new GameServer(app, context, addresses.Select(Reachable).ToList(), generated, target.ToString());
         }
         catch
@@ -53,7 +57,13 @@ public static class GameServerHost
             Args = [],
         });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = 1 << 20);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = 1 << 20;
+            // Long enough that an overlong query string reaches the gate, which answers it with the envelope.
+            kestrel.Limits.MaxRequestLineSize = 128 * 1024;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 160 * 1024;
+        });
         builder.Logging.ClearProviders();
         if (options.ConfigureLogging is not null)
         {
@@ -71,8 +81,10 @@ public static class GameServerHost
         // The framework's own request lines carry query strings, which hold parameter values; the gate logs calls instead.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddSingleton(context);
+        AbuseLimits.AddTo(builder.Services, context, options.RateLimits);
 
         var app = builder.Build();
+        AbuseLimits.UseIn(app, context);
         var gate = new ApiGate(context, app.Services.GetRequiredService<ILogger<ApiGate>>());
         var api = new ApiMap(app, gate);
         AccountEndpoints.Map(api, context);
@@ -95,6 +107,9 @@ public static class GameServerHost
         }
         return app;
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The sandbox is on while listening on {Urls}: anyone who reaches this server can pay with the sandbox's test cards and read its mail and text outboxes. Use it only on a test server.")]
+    private static partial void LogSandboxExposed(ILogger logger, string urls);
 
     /// <summary>A wildcard listening address, as something a client can connect to.</summary>
     private static Uri Reachable(string address)

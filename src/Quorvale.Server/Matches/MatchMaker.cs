@@ -28,7 +28,7 @@ internal sealed class MatchMaker
     public async Task<object> BeginAsync(ApiCall call)
     {
         var plan = Room(call.Json("room_params"));
-        var key = string.Concat(call.AccountId.ToString(System.Globalization.CultureInfo.InvariantCulture), ":", call.Signature);
+        var key = call.RequestKey;
         return await database.WriteAsync(async session =>
         {
             var gameId = await session.ScalarAsync("SELECT game_id FROM match_sides WHERE begin_key = @key", ("key", key)).ConfigureAwait(false);
@@ -60,12 +60,28 @@ internal sealed class MatchMaker
         {
             throw new ApiException(ApiCodes.RoomChanged, "the room has changed; reload the configuration");
         }
-        if (room["fee_amount"] is JsonValue fee && fee.GetValueKind() == JsonValueKind.Number
-            && Math.Abs(fee.GetValue<double>() - plan.Room.fee_amount) > 0.0001)
+        if (room["fee_amount"] is { } fee && Math.Abs(FeeAmount(fee) - plan.Room.fee_amount) > 0.0001)
         {
             throw new ApiException(ApiCodes.RoomChanged, "the room has changed; reload the configuration");
         }
         return plan;
+    }
+
+    /// <summary>The fee the client showed: a finite number, as a JSON number or its text. Anything else ("NaN", an
+    /// object) is refused, never taken as "no fee given".</summary>
+    private static double FeeAmount(JsonNode fee)
+    {
+        var amount = double.NaN;
+        if (fee is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue(out double number))
+        {
+            amount = number;
+        }
+        else if (fee is JsonValue text && text.GetValueKind() == JsonValueKind.String
+            && double.TryParse(text.GetValue<string>(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var parsed))
+        {
+            amount = parsed;
+        }
+        return double.IsFinite(amount) ? amount : throw new ApiException(ApiCodes.MalformedParameter, "\"fee_amount\" of \"room_params\" must be a number");
     }
 
     private static async Task<long?> JoinWaitingAsync(DbSession session, RoomPlan plan, long accountId, string key, long now)

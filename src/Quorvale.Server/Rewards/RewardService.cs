@@ -105,7 +105,7 @@ internal sealed class RewardService
                 }
                 var next = content.Quest(account.QuestIndex + 1);
                 // An e-mail bound before its quest came up counts at once.
-                var start = next is { type: ProgressTracker.BindEmailQuest } && account.EmailKey is not null ? next.need_num : 0;
+                var start = next is { type: ProgressTracker.BindEmailQuest } && (account.EmailKey ?? account.PendingEmailKey) is not null ? next.need_num : 0;
                 return new Claim(Period(account.QuestIndex), RewardGrant.Of(quest.reward_type, quest.reward_amount), session => session.ExecuteAsync(
                     "UPDATE accounts SET quest_index = quest_index + 1, quest_progress = @start WHERE id = @id", ("start", (long)start), ("id", account.Id)));
             },
@@ -114,7 +114,7 @@ internal sealed class RewardService
 
     private Task<object> ClaimAsync(ApiCall call, string kind, Func<AccountRow, Claim> decide, Func<AccountRow, object> answer)
     {
-        var requestKey = string.Concat(call.AccountId.ToString(CultureInfo.InvariantCulture), ":", call.Signature);
+        var requestKey = call.RequestKey;
         return database.WriteAsync(async session =>
         {
             var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);

@@ -30,7 +30,7 @@ internal abstract class Database : IAsyncDisposable
         }, cancellation);
     }
 
-    public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    public virtual Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
     {
         return RetryAsync(async () =>
         {

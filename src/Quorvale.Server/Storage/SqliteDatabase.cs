@@ -5,14 +5,15 @@ using Microsoft.Data.Sqlite;
 namespace Quorvale.Server.Storage;
 
 /// <summary>An SQLite file in WAL mode with full sync, so a committed balance survives a power cut.
-/// Writes take the file at once (BEGIN IMMEDIATE) and queue in-process behind one gate; reads run beside them.</summary>
+/// The file takes one writer at a time, so writes queue in-process for one writer that commits whatever is waiting
+/// together (<see cref="GroupCommitWriter"/>): one sync for many writes. Reads run beside it.</summary>
 internal sealed class SqliteDatabase : Database
 {
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
 
     private readonly string connectionString;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly GroupCommitWriter writer;
 
     public SqliteDatabase(string path)
     {
@@ -29,6 +30,15 @@ internal sealed class SqliteDatabase : Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        writer = new GroupCommitWriter(OpenAsync, connection => BeginWriteAsync(connection, CancellationToken.None), IsRetryable, SqlDialect.Sqlite);
+    }
+
+    public GroupCommitWriter Writer => writer;
+
+    /// <summary>Runs in the writer's next batch; answered once that batch is committed.</summary>
+    public override Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    {
+        return writer.WriteAsync(work, cancellation);
     }
 
     public override SqlDialect Dialect => SqlDialect.Sqlite;
@@ -50,11 +60,11 @@ internal sealed class SqliteDatabase : Database
 
     public override async ValueTask DisposeAsync()
     {
+        await writer.DisposeAsync().ConfigureAwait(false);
         await using (var connection = new SqliteConnection(connectionString))
         {
             SqliteConnection.ClearPool(connection);
         }
-        writeGate.Dispose();
     }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancellation)
@@ -89,26 +99,5 @@ internal sealed class SqliteDatabase : Database
     protected override bool IsRetryable(Exception error)
     {
         return error is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
-    }
-
-    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation)
-    {
-        await writeGate.WaitAsync(cancellation).ConfigureAwait(false);
-        return new Release(writeGate);
-    }
-
-    private sealed class Release : IDisposable
-    {
-        private SemaphoreSlim? gate;
-
-        public Release(SemaphoreSlim gate)
-        {
-            this.gate = gate;
-        }
-
-        public void Dispose()
-        {
-            Interlocked.Exchange(ref gate, null)?.Release();
-        }
     }
 }

@@ -65,7 +65,7 @@ internal sealed class CardRequest
         double? dollars = null;
         if (amount is not null)
         {
-            if (!double.TryParse(amount, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
+            if (!double.TryParse(amount, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value > MaxDollars)
             {
                 return null;
             }
@@ -73,6 +73,9 @@ internal sealed class CardRequest
         }
         return new CardRequest(secret, Text(root, "number"), Text(root, "cvc"), month.Value, year.Value, dollars);
     }
+
+    /// <summary>No offer comes near this; an amount above it is unreadable rather than a number to convert.</summary>
+    private const double MaxDollars = 1_000_000;
 
     private static string? Text(JsonElement root, string name)
     {
@@ -82,10 +85,24 @@ internal sealed class CardRequest
         }
         return value.ValueKind switch
         {
-            JsonValueKind.String => value.GetString(),
+            JsonValueKind.String => Readable(value),
             JsonValueKind.Number => value.GetRawText(),
             _ => null,
         };
+    }
+
+    /// <summary>A string member, or none when it holds an escaped half of a surrogate pair.</summary>
+    private static string? Readable(JsonElement value)
+    {
+        try
+        {
+            var text = value.GetString();
+            return text is not null && Api.UnicodeText.IsWellFormed(text) ? text : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static int? Whole(JsonElement root, string name)

@@ -138,7 +138,7 @@ internal sealed class DepositService
         {
             throw new ApiException(ApiCodes.PaymentsUnavailable, "this server takes no payments");
         }
-        var requestKey = string.Concat(call.AccountId.ToString(CultureInfo.InvariantCulture), ":", call.Signature);
+        var requestKey = call.RequestKey;
         return await database.WriteAsync(async session =>
         {
             var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);

@@ -26,7 +26,7 @@ internal static class TestCards
         {
             year += 2000;
         }
-        if (month is < 1 or > 12 || year is < 2000 or > 9999)
+        if (month is < 1 or > 12 || year is < 2000 or > 2099)
         {
             return CardVerdict.Refuse("invalid_expiry", "The expiry date is not valid.", brand, last4);
         }

@@ -11,8 +11,10 @@ namespace Quorvale.Server.Wallet;
 
 /// <summary>Cash-outs and the payout identity behind them: the payout e-mail ("hyper/register", "hyper/resend"), the
 /// identity details ("hyper/commit/info"), a phone confirmed by a code ("cash/bind_phone/start") and the cash-out
-/// itself ("cash/apply/commit"). A cash-out takes one of the offered amounts from the cash balance only — bonus cash is
-/// never withdrawn — keeps the fee and pays the rest out (at once, in the sandbox). A retried cash-out (same
+/// itself ("cash/apply/commit"). A cash-out needs the account's whole registration (payout e-mail and identity), is
+/// paid only to the registered payout e-mail, and is confirmed by a code sent to this account's phone — the first
+/// phone a code confirms, and only that one afterwards. It takes one of the offered amounts from the cash balance
+/// only — bonus cash is never withdrawn — keeps the fee and pays the rest out (at once, in the sandbox). A retried cash-out (same
 /// signature) answers the one it made. Codes and mails are written to the sandbox's outboxes, never delivered.</summary>
 internal sealed class WithdrawalService
 {
@@ -126,6 +128,10 @@ internal sealed class WithdrawalService
         return database.WriteAsync<object>(async session =>
         {
             await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
+            if (await VerifiedPhoneAsync(session, call.AccountId).ConfigureAwait(false) is { } verified && verified != phone)
+            {
+                throw new ApiException(ApiCodes.PhoneNotVerified, "codes go only to the phone this account has confirmed");
+            }
             var recent = await session.ScalarAsync(
                 "SELECT COUNT(*) FROM phone_codes WHERE account_id = @account AND phone = @phone AND used_at IS NULL AND created_at > @since",
                 ("account", call.AccountId), ("phone", phone), ("since", call.Now - ResendAfter)).ConfigureAwait(false);
@@ -160,7 +166,7 @@ internal sealed class WithdrawalService
         }
         var amount = Currency.Money.ToUnits(option.amount);
         var fee = Currency.Money.ToUnits(content.withdraw.withdraw_fee_amount);
-        var requestKey = string.Concat(call.AccountId.ToString(CultureInfo.InvariantCulture), ":", call.Signature);
+        var requestKey = call.RequestKey;
         var answer = await database.WriteAsync<object?>(async session =>
         {
             // The account row is taken first, so a twin of this request waits and then finds the cash-out made.
@@ -170,10 +176,26 @@ internal sealed class WithdrawalService
             {
                 return await AnswerAsync(session, call.AccountId, made).ConfigureAwait(false);
             }
-            var identified = await session.ScalarAsync("SELECT info_at FROM payout_profiles WHERE account_id = @account", ("account", account.Id)).ConfigureAwait(false);
-            if (identified is null)
+            // The account's own registration decides where the money goes and which phone confirms it.
+            var profile = await session.FirstAsync(
+                "SELECT email, info_at, phone, phone_verified_at FROM payout_profiles WHERE account_id = @account",
+                r => new Profile(r.NullableText("email"), r.NullableLong("info_at"), r.NullableLong("phone_verified_at") is null ? null : r.NullableText("phone")),
+                ("account", account.Id)).ConfigureAwait(false);
+            if (profile?.Email is null)
+            {
+                throw new ApiException(ApiCodes.NoPayoutEmail, "no payout e-mail address is registered");
+            }
+            if (profile.InfoAt is null)
             {
                 throw new ApiException(ApiCodes.IdentityMissing, "the payout identity details are missing");
+            }
+            if (!EmailAddress.Key(address).Equals(EmailAddress.Key(profile.Email), StringComparison.Ordinal))
+            {
+                throw new ApiException(ApiCodes.PayoutAddressWrong, "cash-outs are paid only to the registered payout address");
+            }
+            if (profile.Phone is { } verified && verified != phone)
+            {
+                throw new ApiException(ApiCodes.PhoneNotVerified, "the cash-out must be confirmed by the phone this account has confirmed");
             }
             if (account.MoneyCents < amount)
             {
@@ -191,7 +213,7 @@ internal sealed class WithdrawalService
                 VALUES (@account, @cash, @amount, @fee, @payout, @address, @phone, @status, @key, @now, @now)
                 RETURNING id
                 """,
-                ("account", account.Id), ("cash", (long)option.id), ("amount", amount), ("fee", fee), ("payout", amount - fee), ("address", address),
+                ("account", account.Id), ("cash", (long)option.id), ("amount", amount), ("fee", fee), ("payout", amount - fee), ("address", profile.Email),
                 ("phone", phone), ("status", Paid), ("key", requestKey), ("now", call.Now)).ConfigureAwait(false)
                 ?? throw new InvalidOperationException("The new cash-out has no id.");
             var reference = "withdrawal:" + id.ToString(CultureInfo.InvariantCulture);
@@ -275,10 +297,21 @@ internal sealed class WithdrawalService
         }
     }
 
+    /// <summary>The phone a code of this account has confirmed, if any: from then on the only one that confirms.</summary>
+    private static async Task<string?> VerifiedPhoneAsync(DbSession session, long accountId)
+    {
+        var rows = await session.ListAsync(
+            "SELECT phone FROM payout_profiles WHERE account_id = @account AND phone_verified_at IS NOT NULL",
+            r => r.NullableText("phone"), ("account", accountId)).ConfigureAwait(false);
+        return rows.Count == 0 ? null : rows[0];
+    }
+
     private static string Digest(string salt, string code)
     {
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(salt + ":" + code)));
     }
 
     private sealed record PendingCode(long Id, string Salt, string Hash);
+
+    private sealed record Profile(string? Email, long? InfoAt, string? Phone);
 }

@@ -93,6 +93,52 @@ public sealed class BoardRuleTests
         Assert.Equal(expected.Length, table.TileCount);
     }
 
+    [Theory]
+    [InlineData(new[] { 2, 2, 2 }, 1, new[] { 2, 3 })]
+    [InlineData(new[] { 2, 2, 2 }, 0, new[] { 3, 2 })]
+    [InlineData(new[] { 4, 5, 5, 5, 1 }, 2, new[] { 4, 5, 6, 1 })]
+    public void AListedCellMergesWithTheTileAboveBeforeTheTileBelow(int[] column, int listedRow, int[] afterOneStep)
+    {
+        using var table = new GameTable();
+        table.Column(0, column);
+        table.Grid.AddMergeGrids(table.Cell(0, listedRow).Grid_index);
+        Assert.True(table.Grid.TryAutoMerge());
+        Assert.Equal(afterOneStep, table.ColumnNumbers(0));
+    }
+
+    [Fact]
+    public void ANewRowsMergeCheckMergesEveryColumnInOneStep()
+    {
+        using var table = new GameTable();
+        table.Column(0, 2, 2);
+        table.Column(1, 1, 3);
+        table.Column(2, 4, 4);
+        table.Column(5, 7, 7);
+        table.Game.PlayState = GamePlayState.RefreshMerge;
+        table.Step();
+        Assert.Equal(GamePlayState.MergeAnim, table.Game.PlayState);
+        Assert.Equal([3], table.ColumnNumbers(0));
+        Assert.Equal([1, 3], table.ColumnNumbers(1));
+        Assert.Equal([5], table.ColumnNumbers(2));
+        Assert.Equal([8], table.ColumnNumbers(5));
+    }
+
+    [Fact]
+    public void ACascadeStepMergesInEveryColumnThatHasAPair()
+    {
+        using var table = new GameTable();
+        table.Column(0, 3, 2, 2);
+        table.Column(3, 6, 6);
+        table.Column(4, 1, 2);
+        table.Grid.AddMergeGrids(table.Cell(0, 2).Grid_index);
+        table.Grid.AddMergeGrids(table.Cell(4, 1).Grid_index);
+        table.Grid.AddMergeGrids(table.Cell(3, 1).Grid_index);
+        Assert.True(table.Grid.TryAutoMerge());
+        Assert.Equal([3, 3], table.ColumnNumbers(0));
+        Assert.Equal([7], table.ColumnNumbers(3));
+        Assert.Equal([1, 2], table.ColumnNumbers(4));
+    }
+
     [Fact]
     public void TheMergedTileGrowsByOneAndLosesItsCoin()
     {

@@ -1,4 +1,6 @@
+using Quorvale.Client.Framework;
 using Quorvale.Client.Gameplay;
+using Quorvale.Client.Tests.UI;
 
 namespace Quorvale.Client.Tests.Gameplay;
 
@@ -49,6 +51,55 @@ public sealed class GameCompleteTests
         Assert.Equal("99,999", panel.txt_best_all_time_score!.Value);
         Assert.Equal(610, Quorvale.Client.Framework.GameData.CurrentFinallScore);
         Assert.Equal((610, table.Game.serverScore.ToJson()), posted);
+    }
+
+    [Fact]
+    public void OfflineTheBestScoresOfEarlierGamesAreKeptAndTodaysStartsAgainTheNextDay()
+    {
+        using var table = new GameTable();
+        var clock = new FixedWallClock(new DateTimeOffset(2026, 12, 24, 9, 0, 0, TimeSpan.Zero));
+        GameTool.UseWallClock(table.Runtime, clock);
+        var panel = table.Complete;
+
+        EndGame(table, (0, 9), (1, 2));
+        Assert.Equal(("610", "610", "610"), (panel.txt_finall_score!.Value, panel.txt_best_today_score!.Value, panel.txt_best_all_time_score!.Value));
+
+        panel.OnSubmitScore();
+        Assert.Equal("610", table.Hud.txt_best_score!.Value);
+        EndGame(table, (0, 2));
+        Assert.Equal(("20", "610", "610"), (panel.txt_finall_score!.Value, panel.txt_best_today_score!.Value, panel.txt_best_all_time_score!.Value));
+
+        clock.Advance(TimeSpan.FromDays(1));
+        panel.OnSubmitScore();
+        EndGame(table, (0, 3));
+        Assert.Equal(("30", "30", "610"), (panel.txt_finall_score!.Value, panel.txt_best_today_score!.Value, panel.txt_best_all_time_score!.Value));
+        panel.OnSubmitScore();
+        Assert.Equal("610", table.Hud.txt_best_score!.Value);
+    }
+
+    [Fact]
+    public void WithASessionTheServersHistoryIsTheRecordAndNothingIsKeptOnTheDevice()
+    {
+        using var table = new GameTable();
+        GameSessionHooks.Of(table.Runtime).HistoryScore = () => (0, 5);
+        EndGame(table, (0, 9));
+        Assert.Equal(("590", "590"), (table.Complete.txt_best_today_score!.Value, table.Complete.txt_best_all_time_score!.Value));
+
+        GameSessionHooks.Of(table.Runtime).HistoryScore = null;
+        Assert.Equal((0, 0), GameData.OfflineBestScores(GameTool.WallClock.GetLocalNow().Date));
+    }
+
+    /// <summary>Empties the board, merges a pair of each number in the column given, and ends the game at once.</summary>
+    private static void EndGame(GameTable table, params (int Column, int Number)[] pairs)
+    {
+        table.Grid.ClearAllData();
+        foreach (var (column, number) in pairs)
+        {
+            table.Column(column, number, number);
+            Assert.True(table.Grid.TryMergeGrid(table.Cell(column, 1).Grid_index));
+        }
+
+        table.Game.TryToEndThisGame();
     }
 
     [Fact]

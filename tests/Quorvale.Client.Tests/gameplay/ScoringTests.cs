@@ -34,6 +34,69 @@ public sealed class ScoringTests
     }
 
     [Theory]
+    [InlineData(2, 3, 1, 1, 1)]
+    [InlineData(2, 3, 2, 2, 3)]
+    [InlineData(2, 3, 3, 4, 6)]
+    [InlineData(3, 2, 2, 3, 2)]
+    [InlineData(3, 2, 4, 9, 6)]
+    public void TheComboAndDistanceRatesScaleTheStepsPastTheFirstByTheirOwnFactor(int comboFactor, int distanceFactor, int steps, int comboRate, int distanceRate)
+    {
+        var info = GameTable.Tuning();
+        info.combo_factor = comboFactor;
+        info.rocket_rate_factor = distanceFactor;
+        using var table = new GameTable(info);
+        Assert.Equal(comboRate, ScoreCalc.CalcComboRate(steps));
+        Assert.Equal(distanceRate, ScoreCalc.CalaRocketDisRate(steps));
+    }
+
+    [Theory]
+    [InlineData(2, 0, 2)]
+    [InlineData(2, 4, 10)]
+    [InlineData(3, 2, 9)]
+    public void TheSevenRateScalesTheCounterPlusOneByItsFactor(int factor, int seven, int rate)
+    {
+        var info = GameTable.Tuning();
+        info.merge_seven_factor = factor;
+        using var table = new GameTable(info);
+        Assert.Equal(rate, ScoreCalc.CalaSevenRate(seven));
+    }
+
+    [Fact]
+    public void ACascadeOnTheBoardIsScoredWithEveryFactor()
+    {
+        var info = GameTable.Tuning();
+        info.combo_factor = 2;
+        info.merge_seven_factor = 3;
+        using var table = new GameTable(info);
+        table.Column(0, 3, 2, 1, 1);
+        table.Grid.AddMergeGrids(table.Cell(0, 3).Grid_index);
+        table.Game.PlayState = GamePlayState.AutoMerge;
+        table.UntilIdle();
+
+        // Combos 1, 2, 3 give rates 1, 2, 4; every merge is tripled by the seven rate of an empty counter.
+        Assert.Equal([4], table.ColumnNumbers(0));
+        Assert.Equal((10 * 1 * 3) + (20 * 2 * 3) + (30 * 4 * 3), table.Game.total_score);
+        Assert.Equal((10 + 20 + 30) * 3, table.Game.serverScore.tiles_score);
+        Assert.Equal((20 * 3 * 1) + (30 * 3 * 3), table.Game.serverScore.cascades_score);
+        Assert.Equal(table.Game.total_score, table.Game.serverScore.FinallScore());
+    }
+
+    [Theory]
+    [InlineData(3, 2, 1, 2, 0, 960)] // D = 3·1, S = 2·2: 3 × 80 × 4
+    [InlineData(3, 1, 2, 4, 50, 3510)] // D = 3·3, S = 1·3: 9 × 130 × 3
+    [InlineData(2, 3, 0, 1, 0, 240)] // D = max(1, 0), S = 3·1: 1 × 80 × 3
+    public void ARocketHitOfAFourIsScoredWithTheDistanceAndSevenFactors(int distanceFactor, int sevenFactor, int seven, int distance, int coins, int score)
+    {
+        var info = GameTable.Tuning();
+        info.rocket_rate_factor = distanceFactor;
+        info.merge_seven_factor = sevenFactor;
+        using var table = new GameTable(info);
+        var hit = new RocketScore { number = 4, distance = distance, coinBaseScore = coins, sevenAmount = seven };
+        Assert.Equal(score, hit.Score());
+        Assert.Equal(hit.Score(), hit.TilesScore() + hit.CascadesScore() + hit.CoinBonus());
+    }
+
+    [Theory]
     [InlineData(3, 0, 1, 0, 0, 0, 30)]
     [InlineData(3, 100, 1, 0, 0, 0, 130)]
     [InlineData(5, 0, 4, 2, 0, 0, 450)]

@@ -60,35 +60,62 @@ public sealed class LoginTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task BalancesFromBeforeTheFirstLoginAreCreditedOncePerDevice(Store store)
+    public async Task DeviceBalancesAreCreditedAsChipsOnlyAndOnlyToTheAccountTheLoginCreates(Store store)
     {
         await using var server = await TestServer.StartAsync(store);
         var player = new TestPlayer(server.NewClient());
         const string upgrade = """{"money":2.5,"chips":40.0,"bonus_money":1.25}""";
 
         var first = await player.GuestLoginAsync(upgrade);
-        var second = await player.GuestLoginAsync(upgrade);
+        var second = await player.GuestLoginAsync("""{"money":2.5,"chips":400.0,"bonus_money":1.25}""");
 
         foreach (var login in new[] { first, second })
         {
             Assert.Equal(140, login["balance"]!["chips"]!.GetValue<int>());
-            Assert.Equal(2.5, login["balance"]!["money"]!.GetValue<double>());
-            Assert.Equal(1.25, login["balance"]!["bonus_money"]!.GetValue<double>());
+            Assert.Equal(0, login["balance"]!["money"]!.GetValue<double>());
+            Assert.Equal(0, login["balance"]!["bonus_money"]!.GetValue<double>());
         }
         (await server.AuditAsync()).AssertConsistent();
+    }
+
+    /// <summary>The attack: every login from a new device id used to add $100 cash, $100 bonus cash and 100,000
+    /// chips, and the cash could be withdrawn.</summary>
+    [Theory, OnSqlite, OnPostgres]
+    public async Task NewDeviceIdsMakeNoCash(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        const string upgrade = """{"money":100,"chips":100000,"bonus_money":100}""";
+        var bound = await server.NewPlayerAsync();
+        await new SandboxClient(server).BindConfirmedAsync(bound, "upgrader@example.com", "digest-u");
+
+        for (var i = 0; i < 5; i++)
+        {
+            var login = await new TestPlayer(server.NewClient()).GuestLoginAsync(upgrade);
+            Assert.Equal(0, login["balance"]!["money"]!.GetValue<double>());
+            Assert.Equal(0, login["balance"]!["bonus_money"]!.GetValue<double>());
+            Assert.Equal(100_100, login["balance"]!["chips"]!.GetValue<int>());
+        }
+        // An account login never takes device balances: the account exists already.
+        var again = await server.NewClient().PostWithoutTokenAsync("user/login", [("upgrade_info", upgrade), ("email", "upgrader@example.com"), ("password", "digest-u"), .. TestPlayer.LoginParameters]);
+        Assert.Equal(100, again.Ok()["balance"]!["chips"]!.GetValue<int>());
+        var audit = await server.AuditAsync();
+        audit.AssertConsistent();
+        Assert.Equal(0, audit.Cents);
     }
 
     [Theory, OnSqlite, OnPostgres]
     public async Task UpgradeCreditIsCappedByTheOperatorsLimits(Store store)
     {
         await using var server = await TestServer.StartAsync(store);
-        var player = new TestPlayer(server.NewClient());
-
-        var login = await player.GuestLoginAsync("""{"money":1000000,"chips":1e12,"bonus_money":500}""");
-
+        var login = await new TestPlayer(server.NewClient()).GuestLoginAsync("""{"money":1000000,"chips":1e12,"bonus_money":500}""");
         Assert.Equal(100_100, login["balance"]!["chips"]!.GetValue<int>());
-        Assert.Equal(100, login["balance"]!["money"]!.GetValue<double>());
-        Assert.Equal(100, login["balance"]!["bonus_money"]!.GetValue<double>());
+        Assert.Equal(0, login["balance"]!["money"]!.GetValue<double>());
+
+        await using var generous = await TestServer.StartAsync(store, """{"upgrade_limits": {"chips": 50, "money": 1.5, "bonus_money": 0.25}}""");
+        login = await new TestPlayer(generous.NewClient()).GuestLoginAsync("""{"money":1000000,"chips":1e12,"bonus_money":500}""");
+        Assert.Equal(150, login["balance"]!["chips"]!.GetValue<int>());
+        Assert.Equal(1.5, login["balance"]!["money"]!.GetValue<double>());
+        Assert.Equal(0.25, login["balance"]!["bonus_money"]!.GetValue<double>());
     }
 
     [Theory]
@@ -110,7 +137,7 @@ public sealed class LoginTests
     {
         await using var server = await TestServer.StartAsync(store);
         var player = await server.NewPlayerAsync();
-        (await player.Client.PostAsync("merge/bind_email", ("email", "kim@example.com"), ("password", "digest-1"))).Ok();
+        await new SandboxClient(server).BindConfirmedAsync(player, "kim@example.com", "digest-1");
         var other = server.NewClient();
 
         (await other.PostWithoutTokenAsync("user/login", [("email", "nobody@example.com"), ("password", "digest-1"), .. TestPlayer.LoginParameters])).Refused(1109);
@@ -125,7 +152,7 @@ public sealed class LoginTests
     {
         await using var server = await TestServer.StartAsync(store);
         var player = await server.NewPlayerAsync();
-        (await player.Client.PostAsync("merge/bind_email", ("email", "lee@example.com"), ("password", "d1"))).Ok();
+        await new SandboxClient(server).BindConfirmedAsync(player, "lee@example.com", "d1");
 
         var login = (await player.Client.PostAsync("user/auto_login", [.. TestPlayer.LoginParameters, ("email", "lee@example.com"), ("password", "d1")])).Ok();
         Assert.Equal(player.Client.Token, login["authorization"]!.GetValue<string>());

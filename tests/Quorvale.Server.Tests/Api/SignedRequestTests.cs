@@ -28,7 +28,7 @@ public sealed class SignedRequestTests
         var client = server.NewClient();
         var player = await server.NewPlayerAsync();
 
-        var wrongKey = new SignedClient(server.Http, server.Server.ApiUrl, "WrongKeyWrongKeyWrongKeyWrongKey", client.Udid);
+        var wrongKey = new SignedClient(server.Http, server.Server.ApiUrl, "WrongKeyWrongKeyWrongKeyWrongKey", client.Udid, () => server.Now);
         (await wrongKey.SendAsync(wrongKey.Prepare("get", "upgrade/check", useAuth: false))).Refused(2001);
 
         var signed = player.Client.Prepare("get", "user/balance", useAuth: true, ("client_secret", "x"));

@@ -10,7 +10,7 @@ public sealed class CashMatchTests
     [Theory, OnSqlite, OnPostgres]
     public async Task TwoHumansPlayTheSameSeedAndTheHigherScoreWins(Store store)
     {
-        await using var server = await TestServer.StartAsync(store);
+        await using var server = await TestServer.StartAsync(store, TestServer.CashFromDevices);
         var first = await FundedAsync(server, money: 5, bonus: 0.25);
         var second = await FundedAsync(server, money: 5, bonus: 0);
 
@@ -53,7 +53,7 @@ public sealed class CashMatchTests
     [Theory, OnSqlite, OnPostgres]
     public async Task EqualScoresGoToTheFirstToPost(Store store)
     {
-        await using var server = await TestServer.StartAsync(store);
+        await using var server = await TestServer.StartAsync(store, TestServer.CashFromDevices);
         var first = await FundedAsync(server, money: 1, bonus: 0);
         var second = await FundedAsync(server, money: 1, bonus: 0);
 
@@ -68,7 +68,7 @@ public sealed class CashMatchTests
     [Theory, OnSqlite, OnPostgres]
     public async Task PlayersNeverMeetThemselves(Store store)
     {
-        await using var server = await TestServer.StartAsync(store);
+        await using var server = await TestServer.StartAsync(store, TestServer.CashFromDevices);
         var player = await FundedAsync(server, money: 2, bonus: 0);
 
         var one = await player.EnterAsync(CashStarter);
@@ -81,7 +81,7 @@ public sealed class CashMatchTests
     [Theory, OnSqlite, OnPostgres]
     public async Task CashHistoryListsTheCashMovements(Store store)
     {
-        await using var server = await TestServer.StartAsync(store);
+        await using var server = await TestServer.StartAsync(store, TestServer.CashFromDevices);
         var player = await FundedAsync(server, money: 1, bonus: 0.5);
         await player.EnterAsync(CashStarter);
 

@@ -26,7 +26,8 @@ public sealed class ConcurrentPlayersTests
     {
         var seconds = Setting("QUORVALE_SOAK_SECONDS", 15);
         var count = Setting("QUORVALE_SOAK_PLAYERS", 200);
-        await using var server = await TestServer.StartAsync(store);
+        // Cash rooms need cash: this operator takes over small device balances.
+        await using var server = await TestServer.StartAsync(store, """{"upgrade_limits": {"chips": 1000, "money": 10, "bonus_money": 10}}""");
         var players = await Task.WhenAll(Enumerable.Range(0, count).Select(async _ =>
         {
             var player = new TestPlayer(server.NewClient());

@@ -11,7 +11,9 @@ namespace Quorvale.Server.Tests.Money;
 /// <summary>Many players at once claiming rewards, depositing by card and by checkout, and cashing out, with twin
 /// requests arriving together and the clock jumping across a day change. Afterwards every balance must equal its
 /// ledger, every settled deposit must be credited exactly once and nothing else, no reward may be paid twice, every
-/// cash-out must have taken exactly its amount from cash, and every deposit must have ended as its sandbox said.
+/// cash-out must have taken exactly its amount from cash, and every deposit must have ended as its sandbox said. A
+/// cheater's moves run beside them (device balances from new device ids, same-second reward claims, replays,
+/// unregistered cash-outs), and no cash may come from anywhere but play, rewards and sandbox deposits.
 /// QUORVALE_SOAK_SECONDS (default 15) and QUORVALE_SOAK_PLAYERS (default 200, half of them here) size the run.</summary>
 public sealed class ConcurrentWalletTests
 {
@@ -35,15 +37,20 @@ public sealed class ConcurrentWalletTests
         var count = Math.Max(2, Setting("QUORVALE_SOAK_PLAYERS", 200) / 2);
         await using var server = await TestServer.StartAsync(store);
         var sandbox = new SandboxClient(server);
+        var run = new Run(server, sandbox);
         var players = await Task.WhenAll(Enumerable.Range(0, count).Select(async i =>
         {
             var player = new TestPlayer(server.NewClient());
-            await player.GuestLoginAsync("""{"money":40,"chips":0,"bonus_money":2}""");
+            await player.GuestLoginAsync();
+            (await player.Client.PostAsync("hyper/register", ("email", Payout(i)))).Ok();
             (await player.Client.PostAsync("hyper/commit/info", Identity)).Ok();
+            // Cash comes from a deposit, as it does for a real player.
+            var secret = (await player.Client.PostAsync("stripe/charge", ("charge_id", "4"))).Ok().GetValue<string>();
+            Assert.Equal(HttpStatusCode.OK, (await sandbox.ConfirmCardAsync(secret, TestCards.Success)).Status);
+            run.Paid[secret] = true;
             return player;
         }));
 
-        var run = new Run(server, sandbox);
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
         var clock = Task.Run(async () =>
         {
@@ -60,6 +67,15 @@ public sealed class ConcurrentWalletTests
         Assert.Empty(run.Faults);
         var audit = await server.AuditAsync();
         audit.AssertConsistent();
+        // Cash and bonus cash move only by play, rewards, deposits and cash-outs; the cheater's accounts hold none.
+        var kinds = await server.Database.ReadAsync(session => session.ListAsync("SELECT DISTINCT kind FROM ledger WHERE currency <> 'chips'", r => r.GetString(0)));
+        Assert.Empty(kinds.Except(["fee", "prize", "deposit", "deposit_bonus", "withdraw", "withdraw_fee", "sign_reward", "daily_task_reward", "login_bonus", "quest_reward"]));
+        var fakes = run.Fakes.Where(id => id > 0).ToList();
+        var fakeCash = await server.Database.ReadAsync(session => session.ListAsync("SELECT id, money + bonus_money AS cents FROM accounts", r => (Id: r.GetInt64(0), Cents: r.GetInt64(1))));
+        Assert.All(fakeCash.Where(a => fakes.Contains(a.Id)), a => Assert.Equal(0, a.Cents));
+        // Every reward answered as paid in the same second as another claim was paid by that very request.
+        var keys = (await server.Database.ReadAsync(session => session.ListAsync("SELECT request_key FROM reward_claims", r => r.GetString(0)))).ToHashSet();
+        Assert.All(run.Answered, key => Assert.Contains(key, keys));
         var states = await server.Database.ReadAsync(session => session.ListAsync("SELECT secret, status FROM payments", r => (Secret: r.GetString(0), Status: Convert.ToInt32(r.GetValue(1), CultureInfo.InvariantCulture))));
         var settled = states.Where(s => s.Status == PaymentStatus.Settled).Select(s => s.Secret).ToHashSet();
         Assert.True(settled.SetEquals(run.Paid.Keys), "the settled deposits are not those the sandbox reported paid");
@@ -88,6 +104,13 @@ public sealed class ConcurrentWalletTests
 
         public ConcurrentDictionary<string, bool> Unpaid { get; } = new();
 
+        /// <summary>Accounts the cheater made, same-second claims answered as paid, requests kept to send again.</summary>
+        public ConcurrentQueue<long> Fakes { get; } = new();
+
+        public ConcurrentQueue<string> Answered { get; } = new();
+
+        public ConcurrentQueue<(SignedClient Client, SignedRequest Request)> Captured { get; } = new();
+
         public async Task<int> PlayAsync(TestPlayer player, int index, Random random, CancellationToken stop)
         {
             var phone = "+1555" + (1_000_000 + index).ToString(CultureInfo.InvariantCulture);
@@ -97,8 +120,11 @@ public sealed class ConcurrentWalletTests
             {
                 actions++;
                 var client = player.Client;
-                switch (random.Next(8))
+                switch (random.Next(9))
                 {
+                    case 8:
+                        await AttackAsync(player, random);
+                        break;
                     case 0:
                         await SendAsync(client, client.Prepare("post", "merge/sign_reward", true), random, 2501);
                         break;
@@ -122,7 +148,7 @@ public sealed class ConcurrentWalletTests
                         await CheckoutAsync(client, random);
                         break;
                     default:
-                        await CashOutAsync(client, phone, random);
+                        await CashOutAsync(client, phone, index, random);
                         break;
                 }
             }
@@ -194,7 +220,71 @@ public sealed class ConcurrentWalletTests
             }
         }
 
-        private async Task CashOutAsync(SignedClient client, string phone, Random random)
+        /// <summary>What a cheater tries beside the honest players: balances claimed from new device ids, two reward
+        /// claims in the same second, requests captured and sent again, cash-outs from unregistered accounts.</summary>
+        private async Task AttackAsync(TestPlayer player, Random random)
+        {
+            var client = player.Client;
+            switch (random.Next(4))
+            {
+                case 0:
+                {
+                    var fake = new TestPlayer(server.NewClient());
+                    var login = (await fake.Client.PostWithoutTokenAsync("user/guest", [("upgrade_info", """{"money":100,"chips":100000,"bonus_money":100}"""), .. TestPlayer.LoginParameters])).Data;
+                    if (login is not null && (login["balance"]!["money"]!.GetValue<double>() != 0 || login["balance"]!["bonus_money"]!.GetValue<double>() != 0))
+                    {
+                        Faults.Enqueue($"device balances became cash: {login.ToJsonString()}");
+                    }
+                    Fakes.Enqueue(login?["user_id"]!.GetValue<long>() ?? 0);
+                    break;
+                }
+                case 1:
+                {
+                    var second = server.Now.ToString(CultureInfo.InvariantCulture);
+                    foreach (var path in random.Next(2) == 0 ? new[] { "merge/sign_reward", "merge/daily_task_reward" } : ["merge/sign_reward", "merge/login_reward"])
+                    {
+                        var request = client.Prepare("post", path, true, ("timestamp", second));
+                        var answer = await client.SendAsync(request);
+                        if (answer.Code == 0)
+                        {
+                            Answered.Enqueue(string.Concat(player.UserId.ToString(CultureInfo.InvariantCulture), ":", path, ":", request.Forms.Single(f => f.Key == "signature").Value));
+                        }
+                        else if (answer.Code is not (2501 or 2005))
+                        {
+                            Faults.Enqueue($"{path} in the same second: {answer.Text}");
+                        }
+                    }
+                    break;
+                }
+                case 2:
+                    if (Captured.TryDequeue(out var captured))
+                    {
+                        var replay = await captured.Client.SendAsync(captured.Request);
+                        if (replay.Status != HttpStatusCode.OK || replay.Code is not (0 or 2005 or 2101 or 2705))
+                        {
+                            Faults.Enqueue($"replayed {captured.Request.Path}: HTTP {(int)replay.Status} {replay.Text}");
+                        }
+                    }
+                    break;
+                default:
+                {
+                    var fake = new TestPlayer(server.NewClient());
+                    await fake.GuestLoginAsync();
+                    const string phone = "+15559990000";
+                    await fake.Client.PostAsync("hyper/commit/info", Identity);
+                    (await fake.Client.PostAsync("cash/bind_phone/start", ("phone", phone), ("type", "sms"))).Ok();
+                    var code = await sandbox.LatestCodeAsync(phone);
+                    var answer = await fake.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", phone), ("code", code), ("address", "thief@example.com"));
+                    if (answer.Code != 2701)
+                    {
+                        Faults.Enqueue($"an unregistered cash-out: {answer.Text}");
+                    }
+                    break;
+                }
+            }
+        }
+
+        private async Task CashOutAsync(SignedClient client, string phone, int index, Random random)
         {
             if (await SendAsync(client, client.Prepare("post", "cash/bind_phone/start", true, ("phone", phone), ("type", "sms")), random) is null)
             {
@@ -202,7 +292,9 @@ public sealed class ConcurrentWalletTests
             }
             var code = await sandbox.LatestCodeAsync(phone);
             // A code the clock has outlived, or one already used by a twin, is refused; too little cash is refused.
-            await SendAsync(client, client.Prepare("post", "cash/apply/commit", true, ("cash_id", random.Next(2) == 0 ? "1" : "2"), ("phone", phone), ("code", code), ("address", "payout@example.com")), random, 2101, 2705);
+            var request = client.Prepare("post", "cash/apply/commit", true, ("cash_id", random.Next(2) == 0 ? "1" : "2"), ("phone", phone), ("code", code), ("address", Payout(index)));
+            Captured.Enqueue((client, request));
+            await SendAsync(client, request, random, 2101, 2705);
         }
 
         /// <summary>Sends a request, one time in four together with a retry of itself; answers the data, or none for a
@@ -231,6 +323,8 @@ public sealed class ConcurrentWalletTests
             return data;
         }
     }
+
+    private static string Payout(int index) => "payout" + index.ToString(CultureInfo.InvariantCulture) + "@example.com";
 
     private static int Setting(string name, int fallback)
     {

@@ -16,10 +16,26 @@ public sealed class ProfileTests
         Assert.Equal(0, (await server.NewPlayerAsync("device-guide")).Login["show_guide"]!.GetValue<int>());
     }
 
+    /// <summary>The client offers twelve heads (0–11) on the new-player details screen.</summary>
+    [Theory, OnSqlite, OnPostgres]
+    public async Task EveryHeadTheClientOffersIsAccepted(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var player = await server.NewPlayerAsync();
+        for (var index = 0; index < 12; index++)
+        {
+            Assert.Equal(index, (await player.Client.PostAsync("user/head", ("index", TestPlayer.Id(index)))).Ok()["head_index"]!.GetValue<int>());
+        }
+        (await player.Client.PostAsync("user/head", ("index", "12"))).Refused(2306);
+        var heads = await server.Database.ReadAsync(session => session.ListAsync("SELECT head_index FROM accounts", r => r.GetInt32(0)));
+        Assert.All(heads, head => Assert.InRange(head, 0, 11));
+    }
+
     [Theory]
     [InlineData("0", 0)]
     [InlineData("9", 0)]
-    [InlineData("10", 2306)]
+    [InlineData("11", 0)]
+    [InlineData("12", 2306)]
     [InlineData("-1", 2306)]
     [InlineData("two", 2003)]
     public async Task HeadIndexMustNameAHeadPicture(string index, int code)
@@ -68,7 +84,8 @@ public sealed class ProfileTests
     [Theory, OnSqlite, OnPostgres]
     public async Task BalanceIsTheWallet(Store store)
     {
-        await using var server = await TestServer.StartAsync(store);
+        // An operator who takes over cash balances from devices says so in the content.
+        await using var server = await TestServer.StartAsync(store, """{"upgrade_limits": {"chips": 1000, "money": 10, "bonus_money": 10}}""");
         var player = new TestPlayer(server.NewClient());
         await player.GuestLoginAsync("""{"money":3.1,"chips":0,"bonus_money":0.7}""");
 

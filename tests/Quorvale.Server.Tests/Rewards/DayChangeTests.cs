@@ -58,9 +58,9 @@ public sealed class DayChangeTests
     {
         await using var server = await TestServer.StartAsync(store);
         var player = await server.NewPlayerAsync();
-        (await player.Client.PostAsync("merge/bind_email", ("email", "day@example.com"), ("password", "right-digest"))).Ok();
+        await new SandboxClient(server).BindConfirmedAsync(player, "day@example.com", "right-digest");
         var other = await server.NewPlayerAsync();
-        (await other.Client.PostAsync("merge/bind_email", ("email", "other@example.com"), ("password", "other-digest"))).Ok();
+        await new SandboxClient(server).BindConfirmedAsync(other, "other@example.com", "other-digest");
 
         var renewed = (await player.Client.PostAsync("merge/user/login_passday", [.. TestPlayer.LoginParameters, ("email", "day@example.com"), ("password", "right-digest")])).Ok();
 

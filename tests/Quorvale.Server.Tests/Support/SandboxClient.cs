@@ -52,6 +52,22 @@ internal sealed partial class SandboxClient
         return (order["approve_url"]!.GetValue<string>(), order["cancel_url"]!.GetValue<string>());
     }
 
+    /// <summary>Asks for the confirmation mail of the player's bound address and opens its link, as the player would.</summary>
+    public async Task<HttpStatusCode> ConfirmLatestMailAsync(TestPlayer player, string email)
+    {
+        Assert.Equal("send", (await player.Client.PostAsync("user/verify_email")).Ok().GetValue<string>());
+        var mails = JsonNode.Parse(await server.Http.GetStringAsync(new Uri(server.Server.BaseUrl, "sandbox/mail?email=" + Uri.EscapeDataString(email))))!.AsArray();
+        using var response = await server.Http.GetAsync(new Uri(mails[0]!["link"]!.GetValue<string>()));
+        return response.StatusCode;
+    }
+
+    /// <summary>Binds an address to the player's account and confirms it.</summary>
+    public async Task BindConfirmedAsync(TestPlayer player, string email, string digest)
+    {
+        (await player.Client.PostAsync("merge/bind_email", ("email", email), ("password", digest))).Ok();
+        Assert.Equal(HttpStatusCode.OK, await ConfirmLatestMailAsync(player, email));
+    }
+
     /// <summary>The six-digit code of the newest text to a phone.</summary>
     public async Task<string> LatestCodeAsync(string phone)
     {

@@ -13,19 +13,25 @@ namespace Quorvale.Server.Tests.Support;
 /// string, anything else as a JSON object of strings.</summary>
 internal sealed class SignedClient
 {
-    private static long lastTimestamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-
     private readonly HttpClient http;
     private readonly Uri apiUrl;
     private readonly string authKey;
+    private readonly Func<long> clock;
+    private readonly Lock stamping = new();
+    private long lastTimestamp;
 
-    public SignedClient(HttpClient http, Uri apiUrl, string authKey, string udid)
+    /// <param name="clock">The device's clock in seconds; the server's (test) clock unless told.</param>
+    public SignedClient(HttpClient http, Uri apiUrl, string authKey, string udid, Func<long>? clock = null)
     {
         this.http = http;
         this.apiUrl = apiUrl;
         this.authKey = authKey;
+        this.clock = clock ?? (() => DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         Udid = udid;
     }
+
+    /// <summary>Seconds added to the clock for the timestamps of this client's calls (a device clock that is off).</summary>
+    public long ClockOffset { get; set; }
 
     public string Udid { get; }
 
@@ -41,8 +47,9 @@ internal sealed class SignedClient
     public Task<ApiAnswer> PostWithoutTokenAsync(string path, params (string Name, string Value)[] parameters)
         => SendAsync(Prepare("post", path, useAuth: false, parameters));
 
-    /// <summary>Builds and signs a call. Each call gets its own timestamp, one second after the last, so two calls
-    /// with the same parameters never share a signature unless one is a retry of the other.</summary>
+    /// <summary>Builds and signs a call. Each call gets its own timestamp: the clock, or a second after this client's
+    /// last call when that is later, so two calls with the same parameters never share a signature unless one is a
+    /// retry of the other.</summary>
     public SignedRequest Prepare(string method, string path, bool useAuth, params (string Name, string Value)[] parameters)
     {
         var forms = new List<KeyValuePair<string, string>>
@@ -50,7 +57,7 @@ internal sealed class SignedClient
             new("udid", Udid),
             new("bundle_id", "com.quorvale.game"),
             new("version", "4"),
-            new("timestamp", Interlocked.Increment(ref lastTimestamp).ToString(CultureInfo.InvariantCulture)),
+            new("timestamp", NextTimestamp().ToString(CultureInfo.InvariantCulture)),
         };
         foreach (var (name, value) in parameters)
         {
@@ -68,6 +75,15 @@ internal sealed class SignedClient
         forms.RemoveAll(p => p.Key == "signature");
         forms.Add(new("signature", Sign(forms, token, authKey)));
         return new SignedRequest(method, path, forms, token);
+    }
+
+    private long NextTimestamp()
+    {
+        lock (stamping)
+        {
+            lastTimestamp = Math.Max(clock() + ClockOffset, lastTimestamp + 1);
+            return lastTimestamp;
+        }
     }
 
     public static string Sign(IEnumerable<KeyValuePair<string, string>> forms, string? token, string key)

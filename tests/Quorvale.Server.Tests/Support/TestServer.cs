@@ -14,6 +14,10 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>A Monday, 10:00 UTC (05:00 at the default day-change offset of UTC−5).</summary>
     public static readonly DateTimeOffset Start = new(2031, 1, 6, 10, 0, 0, TimeSpan.Zero);
 
+    /// <summary>Content of an operator who takes over a device's cash balances (up to $100) at its first login: the
+    /// quick way for a test to give a player cash.</summary>
+    public const string CashFromDevices = """{"upgrade_limits": {"chips": 100000, "money": 100, "bonus_money": 100}}""";
+
     private readonly string folder;
     private readonly string? postgres;
     private int devices;
@@ -52,6 +56,9 @@ internal sealed class TestServer : IAsyncDisposable
             TimeProvider = clock,
             PasswordIterations = 1000,
             LogLevel = LogLevel.Warning,
+            // Every test player connects from 127.0.0.1, and the limits count real time while the tests move their own
+            // clock by hours; the tests of the limits ask for the real ones.
+            RateLimits = Unlimited(),
         };
         if (content is not null)
         {
@@ -73,10 +80,20 @@ internal sealed class TestServer : IAsyncDisposable
         }
     }
 
+    public static RateLimits Unlimited() => new()
+    {
+        LoginsPerAddress = 1_000_000,
+        LoginsPerAccount = 1_000_000,
+        PhoneCodesPerAddress = 1_000_000,
+        PhoneCodesPerAccount = 1_000_000,
+        MailsPerAddress = 1_000_000,
+        MailsPerAccount = 1_000_000,
+    };
+
     public SignedClient NewClient(string? udid = null)
     {
         udid ??= $"device-{Interlocked.Increment(ref devices)}-{Guid.NewGuid():N}";
-        return new SignedClient(Http, Server.ApiUrl, Server.AuthKey, udid);
+        return new SignedClient(Http, Server.ApiUrl, Server.AuthKey, udid, () => Now);
     }
 
     public async Task<TestPlayer> NewPlayerAsync(string? udid = null)

@@ -18,7 +18,7 @@ public sealed class WithdrawalTests
     [Theory, OnSqlite, OnPostgres]
     public async Task ACashOutTakesItsAmountFromCashKeepsTheFeeAndPaysTheRest(Store store)
     {
-        await using var server = await TestServer.StartAsync(store);
+        await using var server = await TestServer.StartAsync(store, TestServer.CashFromDevices);
         var player = await PlayerWithCashAsync(server, """{"money":30,"chips":0,"bonus_money":5}""");
         (await player.Client.PostAsync("hyper/register", ("email", "payout@example.com"))).Ok();
         (await player.Client.PostAsync("hyper/commit/info", Identity)).Ok();
@@ -42,8 +42,9 @@ public sealed class WithdrawalTests
     [Theory, OnSqlite, OnPostgres]
     public async Task ACashOutAboveTheCashBalanceIsRefusedAndBonusCashDoesNotCount(Store store)
     {
-        await using var server = await TestServer.StartAsync(store);
+        await using var server = await TestServer.StartAsync(store, TestServer.CashFromDevices);
         var player = await PlayerWithCashAsync(server, """{"money":8,"chips":0,"bonus_money":50}""");
+        (await player.Client.PostAsync("hyper/register", ("email", "a@example.com"))).Ok();
         (await player.Client.PostAsync("hyper/commit/info", Identity)).Ok();
         var code = await PhoneCodeAsync(server, player);
 
@@ -59,8 +60,9 @@ public sealed class WithdrawalTests
     [Theory, OnSqlite, OnPostgres]
     public async Task AWrongCodeIsCountedAndTheCodeDiesAfterItsTries(Store store)
     {
-        await using var server = await TestServer.StartAsync(store);
+        await using var server = await TestServer.StartAsync(store, TestServer.CashFromDevices);
         var player = await PlayerWithCashAsync(server, """{"money":30,"chips":0,"bonus_money":0}""");
+        (await player.Client.PostAsync("hyper/register", ("email", "a@example.com"))).Ok();
         (await player.Client.PostAsync("hyper/commit/info", Identity)).Ok();
         var code = await PhoneCodeAsync(server, player);
         var wrong = code == "000000" ? "000001" : "000000";
@@ -84,7 +86,7 @@ public sealed class WithdrawalTests
     [Theory, OnSqlite, OnPostgres]
     public async Task CashOutRequestsRefuseWhatTheyCannotUse(Store store)
     {
-        await using var server = await TestServer.StartAsync(store);
+        await using var server = await TestServer.StartAsync(store, TestServer.CashFromDevices);
         var player = await PlayerWithCashAsync(server, """{"money":30,"chips":0,"bonus_money":0}""");
 
         (await player.Client.PostAsync("hyper/resend")).Refused(2701);
@@ -93,16 +95,59 @@ public sealed class WithdrawalTests
         (await player.Client.PostAsync("hyper/commit/info", Identity.Where(f => f.Item1 != "city").ToArray())).Refused(2002);
         (await player.Client.PostAsync("cash/bind_phone/start", ("phone", "12"), ("type", "sms"))).Refused(2704);
         var code = await PhoneCodeAsync(server, player);
+        (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", Phone), ("code", code), ("address", "a@example.com"))).Refused(2701);
+        (await player.Client.PostAsync("hyper/register", ("email", "a@example.com"))).Ok();
         (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", Phone), ("code", code), ("address", "a@example.com"))).Refused(2703);
         (await player.Client.PostAsync("hyper/commit/info", Identity)).Ok();
         (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "9"), ("phone", Phone), ("code", code), ("address", "a@example.com"))).Refused(2702);
         (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", "+15550109999"), ("code", code), ("address", "a@example.com"))).Refused(2705);
         (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", Phone), ("code", code), ("address", ""))).Refused(2003);
+        (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", Phone), ("code", code), ("address", "elsewhere@example.com"))).Refused(2706);
 
         (await player.Client.PostAsync("hyper/register", ("email", "payout@example.com"))).Ok();
         Assert.Equal("sent", (await player.Client.PostAsync("hyper/resend")).Ok()["status"]!.GetValue<string>());
         Assert.Single((await server.Http.GetStringAsync(new Uri(server.Server.BaseUrl, "sandbox/mail?email=payout@example.com"))).Split("\"subject\"").Skip(1));
         Assert.Equal(30.0, (await player.BalanceAsync())["money"]!.GetValue<double>());
+    }
+
+    /// <summary>The attack: a cash-out needed only free-text details, any phone's code and any address. Now it needs
+    /// the account's own registration, pays only the registered address, and only this account's phone confirms it.</summary>
+    [Theory, OnSqlite, OnPostgres]
+    public async Task ACashOutBelongsToTheAccountItsRegistrationAndItsPhone(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store, TestServer.CashFromDevices);
+        var sandbox = new SandboxClient(server);
+        var player = await PlayerWithCashAsync(server, """{"money":30,"chips":0,"bonus_money":0}""");
+        var other = await PlayerWithCashAsync(server, """{"money":30,"chips":0,"bonus_money":0}""");
+
+        // Unregistered: no payout address, then no identity.
+        var code = await PhoneCodeAsync(server, player);
+        (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", Phone), ("code", code), ("address", "thief@example.com"))).Refused(2701);
+        (await player.Client.PostAsync("hyper/register", ("email", "ada@example.com"))).Ok();
+        (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", Phone), ("code", code), ("address", "ada@example.com"))).Refused(2703);
+        (await player.Client.PostAsync("hyper/commit/info", Identity)).Ok();
+
+        // Another account's code for the same phone confirms nothing here.
+        (await other.Client.PostAsync("cash/bind_phone/start", ("phone", Phone), ("type", "sms"))).Ok();
+        var othersCode = await sandbox.LatestCodeAsync(Phone);
+        if (othersCode != code)
+        {
+            (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", Phone), ("code", othersCode), ("address", "ada@example.com"))).Refused(2705);
+        }
+        server.Advance(61);
+        code = await PhoneCodeAsync(server, player);
+        (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", Phone), ("code", code), ("address", "thief@example.com"))).Refused(2706);
+        var paid = (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", Phone), ("code", code), ("address", "ADA@example.com"))).Ok();
+        Assert.Equal("ada@example.com", paid["cash_out"]!["address"]!.GetValue<string>());
+
+        // The confirmed phone is now the account's: codes go to it only, and only it confirms.
+        (await player.Client.PostAsync("cash/bind_phone/start", ("phone", "+15550109999"), ("type", "sms"))).Refused(2707);
+        server.Advance(61);
+        code = await PhoneCodeAsync(server, player);
+        (await player.Client.PostAsync("cash/apply/commit", ("cash_id", "1"), ("phone", "+15550109999"), ("code", code), ("address", "ada@example.com"))).Refused(2707);
+        Assert.Equal(25.0, (await player.BalanceAsync())["money"]!.GetValue<double>());
+        Assert.Equal(30.0, (await other.BalanceAsync())["money"]!.GetValue<double>());
+        (await server.AuditAsync()).AssertConsistent();
     }
 
     private static async Task<TestPlayer> PlayerWithCashAsync(TestServer server, string balances)

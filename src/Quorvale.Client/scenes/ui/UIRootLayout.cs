@@ -22,8 +22,16 @@ public static class UIRootLayout
     /// <summary>Every panel's builder, in drawing order (screens add theirs here; the dialogs come last).</summary>
     public static readonly IReadOnlyList<Func<SceneObject, LayerBase>> Panels =
     [
+        Lobby.GameLobbyLayout.Build,
+        Lobby.TopPanelLayout.Build,
+        Lobby.LobbyMenuLayout.Build,
         Game.GameCompleteLayout.Build,
         GameSettingLayout.Build,
+        MoneyDepositLayout.Build,
+        BalanceNotEnoughLayout.Build,
+        ExchangeChipsLayout.Build,
+        NotLocationPermissLayout.Build,
+        WaitingDespositLayout.Build,
         WaitingMsgBoxLayout.Build,
         MessageBoxLayout.Build,
         WaitingLayout.Build,

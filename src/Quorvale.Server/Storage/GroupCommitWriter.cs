@@ -1,0 +1,215 @@
+using System.Data.Common;
+using System.Threading.Channels;
+
+namespace Quorvale.Server.Storage;
+
+/// <summary>One writer for a store that takes one writer at a time: writes queue here, and the writer drains
+/// everything waiting into one transaction, each write inside its own savepoint, and commits once. A write whose
+/// work throws is rolled back to its savepoint alone and its caller gets the exception; the others still commit.
+/// Every caller is answered only after the commit of its batch has returned, so an answered write is durable.
+/// A batch whose commit fails is run again from the start (when the store says a second try can help), or
+/// every caller of it gets the failure; nothing of a failed batch is answered as done.</summary>
+internal sealed class GroupCommitWriter : IAsyncDisposable
+{
+    /// <summary>The most writes one transaction takes, so one commit never waits on a very long queue.</summary>
+    public const int MaxBatch = 256;
+
+    private const int MaxBatchAttempts = 8;
+
+    private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Func<CancellationToken, Task<DbConnection>> open;
+    private readonly Func<DbConnection, Task<DbTransaction>> begin;
+    private readonly Func<Exception, bool> retryable;
+    private readonly SqlDialect dialect;
+    private readonly Task loop;
+    private DbConnection? connection;
+    private long batches;
+    private long writes;
+
+    public GroupCommitWriter(Func<CancellationToken, Task<DbConnection>> open, Func<DbConnection, Task<DbTransaction>> begin, Func<Exception, bool> retryable, SqlDialect dialect)
+    {
+        this.open = open;
+        this.begin = begin;
+        this.retryable = retryable;
+        this.dialect = dialect;
+        loop = Task.Run(RunAsync);
+    }
+
+    /// <summary>How many transactions the writer has committed and how many writes they held (for the benchmark).</summary>
+    public long Batches => Interlocked.Read(ref batches);
+
+    public long Writes => Interlocked.Read(ref writes);
+
+    public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation)
+    {
+        var pending = new Pending<T>(work, cancellation);
+        if (!queue.Writer.TryWrite(pending))
+        {
+            throw new ObjectDisposedException(nameof(GroupCommitWriter), "The store is closed.");
+        }
+        return pending.Task;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        queue.Writer.TryComplete();
+        await loop.ConfigureAwait(false);
+        if (connection is not null)
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<Pending>(MaxBatch);
+        while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var next))
+            {
+                if (next.Cancellation.IsCancellationRequested)
+                {
+                    next.Cancel();
+                    continue;
+                }
+                batch.Add(next);
+            }
+            if (batch.Count > 0)
+            {
+                await CommitAsync(batch).ConfigureAwait(false);
+            }
+        }
+    }
+
+    private async Task CommitAsync(List<Pending> batch)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                connection ??= await open(CancellationToken.None).ConfigureAwait(false);
+                await using (var transaction = await begin(connection).ConfigureAwait(false))
+                {
+                    var session = new DbSession(connection, transaction, dialect);
+                    for (var i = 0; i < batch.Count; i++)
+                    {
+                        var savepoint = "w" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                        await transaction.SaveAsync(savepoint).ConfigureAwait(false);
+                        try
+                        {
+                            await batch[i].RunAsync(session).ConfigureAwait(false);
+                            await transaction.ReleaseAsync(savepoint).ConfigureAwait(false);
+                        }
+                        catch (Exception error) when (!retryable(error))
+                        {
+                            await transaction.RollbackAsync(savepoint).ConfigureAwait(false);
+                            await transaction.ReleaseAsync(savepoint).ConfigureAwait(false);
+                            batch[i].Refuse(error);
+                        }
+                    }
+                    await transaction.CommitAsync().ConfigureAwait(false);
+                }
+                Interlocked.Increment(ref batches);
+                Interlocked.Add(ref writes, batch.Count);
+                foreach (var item in batch)
+                {
+                    item.Answer();
+                }
+                return;
+            }
+            catch (Exception error)
+            {
+                // The transaction is gone; the connection may be too. Start the batch again on a fresh one.
+                if (connection is not null)
+                {
+                    await connection.DisposeAsync().ConfigureAwait(false);
+                    connection = null;
+                }
+                foreach (var item in batch)
+                {
+                    item.Reset();
+                }
+                if (attempt >= MaxBatchAttempts || !retryable(error))
+                {
+                    foreach (var item in batch)
+                    {
+                        item.Fail(error);
+                    }
+                    return;
+                }
+                await Task.Delay(Random.Shared.Next(2, 10 * attempt)).ConfigureAwait(false);
+            }
+        }
+    }
+
+    private abstract class Pending
+    {
+        protected Pending(CancellationToken cancellation)
+        {
+            Cancellation = cancellation;
+        }
+
+        public CancellationToken Cancellation { get; }
+
+        public abstract Task RunAsync(DbSession session);
+
+        /// <summary>The work threw: its caller gets the exception once the batch has committed.</summary>
+        public abstract void Refuse(Exception error);
+
+        /// <summary>The batch is durable: answer the caller.</summary>
+        public abstract void Answer();
+
+        /// <summary>The batch is run again: forget this attempt's result.</summary>
+        public abstract void Reset();
+
+        public abstract void Fail(Exception error);
+
+        public abstract void Cancel();
+    }
+
+    private sealed class Pending<T> : Pending
+    {
+        private readonly Func<DbSession, Task<T>> work;
+        private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? result;
+        private Exception? refusal;
+
+        public Pending(Func<DbSession, Task<T>> work, CancellationToken cancellation)
+            : base(cancellation)
+        {
+            this.work = work;
+        }
+
+        public Task<T> Task => completion.Task;
+
+        public override async Task RunAsync(DbSession session)
+        {
+            result = await work(session).ConfigureAwait(false);
+        }
+
+        public override void Refuse(Exception error) => refusal = error;
+
+        public override void Answer()
+        {
+            if (refusal is not null)
+            {
+                completion.TrySetException(refusal);
+            }
+            else
+            {
+                completion.TrySetResult(result!);
+            }
+        }
+
+        public override void Reset()
+        {
+            result = default;
+            refusal = null;
+        }
+
+        public override void Fail(Exception error) => completion.TrySetException(error);
+
+        public override void Cancel() => completion.TrySetCanceled(Cancellation);
+    }
+}
