@@ -13,6 +13,8 @@ namespace Quorvale.Platform.Rendering;
 public sealed class CanvasRenderer
 {
     private IPainter painter = null!;
+    private IPainter live = null!;
+    private LayerCache? recording;
 
     /// <summary>Graphics drawn by the last <see cref="Render"/>.</summary>
     public int DrawnGraphics { get; private set; }
@@ -31,6 +33,8 @@ public sealed class CanvasRenderer
     {
         ArgumentNullException.ThrowIfNull(runtime);
         painter = target;
+        live = target;
+        recording = null;
         DrawnGraphics = 0;
         var canvas = new RectF(0, 0, runtime.CanvasSize.X, runtime.CanvasSize.Y);
         try
@@ -41,6 +45,8 @@ public sealed class CanvasRenderer
         finally
         {
             painter = null!;
+            live = null!;
+            recording = null;
         }
     }
 
@@ -60,6 +66,8 @@ public sealed class CanvasRenderer
         }
 
         IClipper? clipper = null;
+        LayerCache? cache = null;
+        var endsLayer = false;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -85,15 +93,57 @@ public sealed class CanvasRenderer
                     }
 
                     break;
+                case LayerCache layerCache:
+                    cache ??= layerCache;
+                    break;
+                case LayerCacheEnd:
+                    endsLayer = true;
+                    break;
             }
 
             clipper ??= component as IClipper;
+        }
+
+        if (endsLayer && recording is not null)
+        {
+            StopRecording();
         }
 
         if (alpha <= 0)
         {
             return;
         }
+
+        var starts = cache is not null && recording is null && live.KeepsLayers;
+        if (starts)
+        {
+            recording = cache;
+            painter = cache!.BeginFrame(live);
+        }
+
+        DrawContents(runtime, obj, components, clipper, alpha, clip);
+        if (starts && recording == cache)
+        {
+            StopRecording();
+        }
+    }
+
+    /// <summary>Shows the layer being recorded (drawn again first if it changed) and goes on drawing live, inside the clips still open.</summary>
+    private void StopRecording()
+    {
+        var cache = recording!;
+        recording = null;
+        painter = live;
+        cache.EndFrame(live);
+        var open = cache.OpenClips;
+        for (var i = 0; i < open.Count; i++)
+        {
+            live.PushClip(open[i]);
+        }
+    }
+
+    private void DrawContents(Runtime runtime, SceneObject obj, IReadOnlyList<Component> components, IClipper? clipper, float alpha, RectF clip)
+    {
 
         for (var i = 0; i < components.Count; i++)
         {
