@@ -6,11 +6,12 @@ return args switch
     ["closed-panels", .. var rest] => Quorvale.Bench.Toolkit.ClosedPanelBench.Run(rest),
     ["server", .. var rest] => Quorvale.Bench.Server.ServerBench.Run(rest),
     ["game", .. var rest] => Quorvale.Bench.Game.GameBench.Run(rest),
+    ["window", .. var rest] => Quorvale.Bench.Window.WindowBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | closed-panels [--frames N] | game | server --db sqlite|postgres [...]");
+    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | closed-panels [--frames N] | game | window [--games N] [--screenshots DIR] | server --db sqlite|postgres [...]");
     return 2;
 }

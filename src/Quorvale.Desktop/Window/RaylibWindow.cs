@@ -59,7 +59,7 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.SetTargetFPS(options.FixedStep ? 0 : 60);
         target = Raylib.LoadRenderTexture((int)canvas.X, (int)canvas.Y);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        painter = new RaylibPainter(canvas.Y, fontFolder, runtime.Resources.Root);
+        painter = new RaylibPainter(canvas.Y, fontFolder, runtime.Resources.Root) { CanvasTarget = target };
         runtime.TextMetrics = painter;
         runtime.Input.Clipboard = new RaylibClipboard();
         if (!MouseButtonEvents.TryInstall())

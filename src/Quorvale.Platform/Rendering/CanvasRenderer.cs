@@ -15,6 +15,8 @@ public sealed class CanvasRenderer
     private IPainter painter = null!;
     private IPainter live = null!;
     private LayerCache? recording;
+    private readonly List<(SceneObject Obj, float Alpha, RectF Clip, int ClipStart, int ClipCount)> deferred = [];
+    private readonly List<RectF> deferredClips = [];
 
     /// <summary>Graphics drawn by the last <see cref="Render"/>.</summary>
     public int DrawnGraphics { get; private set; }
@@ -47,6 +49,8 @@ public sealed class CanvasRenderer
             painter = null!;
             live = null!;
             recording = null;
+            deferred.Clear();
+            deferredClips.Clear();
         }
     }
 
@@ -62,6 +66,19 @@ public sealed class CanvasRenderer
     {
         if (!obj.ActiveInHierarchy || obj.Dormant)
         {
+            return;
+        }
+
+        if (recording is not null && IsExcluded(obj))
+        {
+            // Drawn live once the layer is shown, under the clips open here.
+            var open = recording.OpenClips;
+            deferred.Add((obj, alpha, clip, deferredClips.Count, open.Count));
+            for (var i = 0; i < open.Count; i++)
+            {
+                deferredClips.Add(open[i]);
+            }
+
             return;
         }
 
@@ -106,7 +123,7 @@ public sealed class CanvasRenderer
 
         if (endsLayer && recording is not null)
         {
-            StopRecording();
+            StopRecording(runtime);
         }
 
         if (alpha <= 0)
@@ -124,22 +141,58 @@ public sealed class CanvasRenderer
         DrawContents(runtime, obj, components, clipper, alpha, clip);
         if (starts && recording == cache)
         {
-            StopRecording();
+            StopRecording(runtime);
         }
     }
 
     /// <summary>Shows the layer being recorded (drawn again first if it changed) and goes on drawing live, inside the clips still open.</summary>
-    private void StopRecording()
+    private void StopRecording(Runtime runtime)
     {
         var cache = recording!;
         recording = null;
         painter = live;
         cache.EndFrame(live);
+        DrawDeferred(runtime);
         var open = cache.OpenClips;
         for (var i = 0; i < open.Count; i++)
         {
             live.PushClip(open[i]);
         }
+    }
+
+    private void DrawDeferred(Runtime runtime)
+    {
+        for (var i = 0; i < deferred.Count; i++)
+        {
+            var (obj, alpha, clip, start, count) = deferred[i];
+            for (var c = 0; c < count; c++)
+            {
+                live.PushClip(deferredClips[start + c]);
+            }
+
+            Visit(runtime, obj, alpha, clip);
+            for (var c = 0; c < count; c++)
+            {
+                live.PopClip();
+            }
+        }
+
+        deferred.Clear();
+        deferredClips.Clear();
+    }
+
+    private static bool IsExcluded(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is LayerCacheExclude { Enabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void DrawContents(Runtime runtime, SceneObject obj, IReadOnlyList<Component> components, IClipper? clipper, float alpha, RectF clip)

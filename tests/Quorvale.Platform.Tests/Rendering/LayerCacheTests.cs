@@ -153,6 +153,30 @@ public sealed class LayerCacheTests : IDisposable
     }
 
     [Fact]
+    public void AnExcludedSubtreeIsDrawnLiveRightAfterTheLayerInsideItsClips()
+    {
+        var masked = UiHost.Box("masked", 300, 600, 100, 100, cell, image: false);
+        masked.AddComponent(new RectMask());
+        var trail = UiHost.Box("trail", 300, 600, 60, 60, masked, Tag(4));
+        trail.AddComponent(new LayerCacheExclude());
+        UiHost.Box("hud", 360, 1200, 700, 80, color: Tag(8));
+
+        Frame();
+        Assert.Equal([1, 2, 3], Tags(painter.IntoLayers));
+        var live = painter.Live.Select(c => c.Kind == DrawKind.Image ? c.Text ?? "image" : c.Kind.ToString()).ToList();
+        Assert.Equal(["layer", "PushClip", "image", "PopClip", "image"], live);
+        Assert.Equal([4, 8], Tags(painter.Live));
+        Assert.Equal(masked.WorldRect, painter.Live[1].Rect);
+
+        trail.GetComponent<Image>()!.Color = Tag(5);
+        trail.LocalScale = new Vector2(0.5f, 0.5f);
+        Frame();
+        Assert.Empty(painter.IntoLayers);
+        Assert.Equal([5, 8], Tags(painter.Live));
+        Assert.Equal(1, cache.Redraws);
+    }
+
+    [Fact]
     public void AnEndMarkInsideAClipKeepsTheLiveDrawingClipped()
     {
         var masked = UiHost.Box("masked", 360, 640, 300, 300, board, image: false);
