@@ -206,7 +206,8 @@ internal sealed class DesktopHost : IDisposable
 
     private int RunHeadless()
     {
-        CanvasRenderer.Install(Runtime, new NullPainter());
+        // Nothing is drawn without a window: only the layout the drawing walk would do runs.
+        CanvasRenderer.InstallLayoutOnly(Runtime);
         var frame = 0;
         var limit = options.Frames;
         while (!Runtime.QuitRequested && (limit is null || frame < limit))

@@ -31,6 +31,71 @@ public sealed class CanvasRenderer
         return renderer;
     }
 
+    /// <summary>
+    /// Makes the runtime lay out every frame without drawing, for runs where nothing is drawn (headless, no picture
+    /// taken): layout groups are applied as the drawing walk would, graphics are not visited.
+    /// </summary>
+    public static CanvasRenderer InstallLayoutOnly(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var renderer = new CanvasRenderer();
+        runtime.Render = renderer.Layout;
+        return renderer;
+    }
+
+    /// <summary>Applies the layout groups of everything the drawing walk would reach, drawing nothing.</summary>
+    public void Layout(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        DrawnGraphics = 0;
+        LayOut(runtime, runtime.Scenes.ActiveScene.Roots);
+        LayOut(runtime, runtime.Scenes.Persistent.Roots);
+    }
+
+    private static void LayOut(Runtime runtime, IReadOnlyList<SceneObject> objects)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.HasLayoutInTree || !obj.ActiveInHierarchy || obj.Dormant)
+            {
+                continue;
+            }
+
+            var hidden = false;
+            var components = obj.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                var component = components[c];
+                if (!component.Enabled || component.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (component is CanvasGroup { Alpha: <= 0 })
+                {
+                    hidden = true;
+                }
+                else if (component is ILayoutGroup layout)
+                {
+                    try
+                    {
+                        layout.ApplyLayout();
+                    }
+                    catch (Exception ex)
+                    {
+                        runtime.ReportException(ex, $"layout of {component.GetType().Name} on {obj.Path}");
+                    }
+                }
+            }
+
+            if (!hidden && obj.ChildCount > 0)
+            {
+                LayOut(runtime, obj.Children);
+            }
+        }
+    }
+
     public void Render(Runtime runtime, IPainter target)
     {
         ArgumentNullException.ThrowIfNull(runtime);
