@@ -7,11 +7,13 @@ return args switch
     ["server", .. var rest] => Quorvale.Bench.Server.ServerBench.Run(rest),
     ["game", .. var rest] => Quorvale.Bench.Game.GameBench.Run(rest),
     ["window", .. var rest] => Quorvale.Bench.Window.WindowBench.Run(rest),
+    ["startup", .. var rest] => Quorvale.Bench.Startup.StartupBench.Run(rest),
+    ["empty-window", .. var rest] => Quorvale.Bench.Startup.EmptyWindow.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | closed-panels [--frames N] | game | window [--games N] [--screenshots DIR] | server --db sqlite|postgres [...]");
+    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | closed-panels [--frames N] | game | window [--games N] [--screenshots DIR] | startup [--runs N] [--scene NAME] | server --db sqlite|postgres [...]");
     return 2;
 }
