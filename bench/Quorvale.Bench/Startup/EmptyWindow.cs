@@ -29,6 +29,7 @@ public static class EmptyWindow
         Raylib.ClearBackground(Color.Black);
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 720, -1280), new Rectangle(0, 0, 540, 960), Vector2.Zero, 0, Color.White);
         Raylib.EndDrawing();
+        Console.WriteLine("First frame drawn.");
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
         Raylib.ExportImage(image, args[0]);

@@ -6,7 +6,8 @@ namespace Quorvale.Bench.Startup;
 /// <summary>
 /// Time from starting a built executable to its first drawn frame, for the game (as a player starts it, in its start
 /// scene, with its data folder already made by an earlier run) and for <see cref="EmptyWindow"/>, alternating runs of
-/// the two. The first frame is taken as drawn when the screenshot each writes right after it appears on disk.
+/// the two. The first frame is taken as drawn when each says so on its output, right after showing it (the game
+/// logs it; --verbose puts its log on the console).
 /// Run it under a virtual display (xvfb-run -a).
 /// </summary>
 public static class StartupBench
@@ -40,8 +41,8 @@ public static class StartupBench
             var bench = Path.Combine(AppContext.BaseDirectory, "Quorvale.Bench");
             var data = Path.Combine(folder, "data");
             string[] GameArgs(string shot) => scene is null
-                ? ["--data-dir", data, "--screenshot", shot, "--frames", "1"]
-                : ["--data-dir", data, "--scene", scene, "--screenshot", shot, "--frames", "1"];
+                ? ["--data-dir", data, "--verbose", "--screenshot", shot, "--frames", "1"]
+                : ["--data-dir", data, "--verbose", "--scene", scene, "--screenshot", shot, "--frames", "1"];
 
             // One run of each first: the data folder, the local server's database and the disk caches are made then.
             _ = TimeToPicture(game, GameArgs, folder);
@@ -85,20 +86,31 @@ public static class StartupBench
             info.ArgumentList.Add(a);
         }
 
+        using var drawn = new ManualResetEventSlim();
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + exe);
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        void Watch(object? sender, DataReceivedEventArgs e)
+        {
+            if (e.Data?.Contains("First frame drawn", StringComparison.Ordinal) == true)
+            {
+                drawn.Set();
+            }
+        }
+
+        process.OutputDataReceived += Watch;
+        process.ErrorDataReceived += Watch;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        while (!File.Exists(shot))
+        while (!drawn.Wait(1))
         {
-            if (process.HasExited && !File.Exists(shot))
+            if (process.HasExited)
             {
-                throw new InvalidOperationException($"{Path.GetFileName(exe)} exited with {process.ExitCode} before drawing a frame");
+                process.WaitForExit();
+                if (!drawn.IsSet)
+                {
+                    throw new InvalidOperationException($"{Path.GetFileName(exe)} exited with {process.ExitCode} without drawing a frame");
+                }
             }
-
-            Thread.Sleep(1);
         }
 
         var seconds = watch.Elapsed.TotalSeconds;
