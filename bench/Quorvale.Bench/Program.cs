@@ -9,11 +9,12 @@ return args switch
     ["window", .. var rest] => Quorvale.Bench.Window.WindowBench.Run(rest),
     ["startup", .. var rest] => Quorvale.Bench.Startup.StartupBench.Run(rest),
     ["empty-window", .. var rest] => Quorvale.Bench.Startup.EmptyWindow.Run(rest),
+    ["image-diff", .. var rest] => Quorvale.Bench.Images.ImageDiff.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | closed-panels [--frames N] | game | window [--games N] [--screenshots DIR] | startup [--runs N] [--scene NAME] | server --db sqlite|postgres [...]");
+    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | closed-panels [--frames N] | game | window [--games N] [--screenshots DIR] | startup [--runs N] [--scene NAME] | image-diff A.png B.png [--tolerance N] [--allow F] | server --db sqlite|postgres [...]");
     return 2;
 }
