@@ -101,6 +101,9 @@ internal sealed class DesktopHost : IDisposable
 
     public DataFolder Folder { get; }
 
+    /// <summary>The window opened with the host (none headless or without a display); <see cref="RunWindowed"/> attaches it.</summary>
+    internal RaylibWindow? Window => window;
+
     /// <summary>Writes a crash report for an exception that escaped everything else, and keeps the stored values.</summary>
     public void ReportCrash(Exception ex)
     {

@@ -12,8 +12,8 @@ namespace Quorvale.Bench.Window;
 /// The game scene in the real window (run it under a virtual display), with the desktop host's own runtime, stored
 /// values on disk and painter: a bot plays whole games while blocks of frames alternate between the normal drawing
 /// (cached layers, fitted sampling) and plain drawing (every subtree drawn every frame, every sprite mipmapped and
-/// sampled trilinearly). Reports the median frame time of each and their ratio, and the managed bytes every frame of
-/// normal drawing allocated, idle and merging, set-up excluded. Screenshots of both drawings can be written for
+/// sampled trilinearly). Reports the median frame time of each and their ratio, and the managed bytes the frames of
+/// normal drawing allocated — on an idle board, merging, and moving — set-up excluded. Screenshots of both drawings can be written for
 /// comparison.
 /// </summary>
 public static class WindowBench
@@ -73,7 +73,8 @@ public static class WindowBench
         using var bind = host.Runtime.Bind();
         var runtime = host.Runtime;
         runtime.Scenes.LoadScene(GameSceneBuilder.SceneName);
-        using var window = new RaylibWindow(runtime, options, DesktopHost.FontFolder);
+        var window = host.Window ?? throw new InvalidOperationException("the host opened no window");
+        window.Attach(runtime);
         var painter = window.Painter;
 
         for (var i = 0; i < WarmUpFrames; i++)
@@ -94,7 +95,7 @@ public static class WindowBench
 
         var normal = new List<double>();
         var plain = new List<double>();
-        long idleBytes = 0, mergeBytes = 0, idleFrames = 0, mergeFrames = 0, allocatingFrames = 0;
+        long idleBytes = 0, mergeBytes = 0, otherBytes = 0, idleFrames = 0, mergeFrames = 0, otherFrames = 0, allocatingFrames = 0;
         var played = 0;
         var frame = 0;
         var bot = new GreedyBot();
@@ -128,8 +129,10 @@ public static class WindowBench
                 SetPlain(painter, isPlain);
             }
 
-            var merging = manager.PlayState == GamePlayState.AutoMerge || manager.Move_anim_count > 0;
+            var merging = manager.PlayState is GamePlayState.AutoMerge or GamePlayState.MergeAnim or GamePlayState.RefreshMerge;
+            var moves = bot.Moves;
             bot.BeforeFrame(runtime, manager);
+            var idle = !merging && moves == bot.Moves && manager.PlayState == GamePlayState.Idle && manager.Move_anim_count == 0 && manager.gridManager.currentDragNumber is null;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             Frame(host, window);
@@ -148,10 +151,15 @@ public static class WindowBench
                     mergeBytes += bytes;
                     mergeFrames++;
                 }
-                else
+                else if (idle)
                 {
                     idleBytes += bytes;
                     idleFrames++;
+                }
+                else
+                {
+                    otherBytes += bytes;
+                    otherFrames++;
                 }
 
                 if (bytes > 0)
@@ -169,7 +177,7 @@ public static class WindowBench
         var p = Median(plain);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window game frames={frame} games={played} layers redrawn={Redraws(runtime)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window frame time median: cached+bilinear={n:F2} ms ({normal.Count} frames), plain={p:F2} ms ({plain.Count} frames), ratio={n / p:F3}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window allocated: idle {idleBytes} bytes over {idleFrames} frames ({(idleFrames == 0 ? 0 : (double)idleBytes / idleFrames):F2} bytes/frame), merging {mergeBytes} bytes over {mergeFrames} frames ({(mergeFrames == 0 ? 0 : (double)mergeBytes / mergeFrames):F2} bytes/frame), {allocatingFrames} frames allocating"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window allocated (normal drawing): idle board {idleBytes} bytes over {idleFrames} frames ({PerFrame(idleBytes, idleFrames):F2} bytes/frame), merging {mergeBytes} bytes over {mergeFrames} frames ({PerFrame(mergeBytes, mergeFrames):F2} bytes/frame), moving (drags, new rows) {otherBytes} bytes over {otherFrames} frames ({PerFrame(otherBytes, otherFrames):F2} bytes/frame); {allocatingFrames} frames allocating"));
         return 0;
     }
 
@@ -189,6 +197,8 @@ public static class WindowBench
         host.Runtime.Step(DesktopHost.FixedFrame);
         window.Present();
     }
+
+    private static double PerFrame(long bytes, long frames) => frames == 0 ? 0 : (double)bytes / frames;
 
     private static double Median(List<double> sorted) => sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
 }
