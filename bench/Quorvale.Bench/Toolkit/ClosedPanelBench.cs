@@ -21,6 +21,7 @@ internal static class ClosedPanelBench
 {
     private const int WarmUpFrames = 500;
     private const int RowsPerPanel = 30;
+    private const int Rounds = 5;
 
     public static int Run(string[] args)
     {
@@ -34,10 +35,15 @@ internal static class ClosedPanelBench
         var alone = new List<double>();
         var crowded = new List<double>();
         long aloneBytes = 0, crowdedBytes = 0;
-        for (var round = 0; round < 3; round++)
+        // A first round of each warms the JIT up and is not counted.
+        Measure(closedPanels: 0, frames);
+        Measure(closedPanels: 20, frames);
+        for (var round = 0; round < Rounds; round++)
         {
+            var crowdedFirst = round % 2 == 1;
+            var (cost20a, bytes20a) = crowdedFirst ? Measure(closedPanels: 20, frames) : (0, 0);
             var (cost0, bytes0) = Measure(closedPanels: 0, frames);
-            var (cost20, bytes20) = Measure(closedPanels: 20, frames);
+            var (cost20, bytes20) = crowdedFirst ? (cost20a, bytes20a) : Measure(closedPanels: 20, frames);
             alone.Add(cost0);
             crowded.Add(cost20);
             aloneBytes += bytes0;
@@ -46,10 +52,10 @@ internal static class ClosedPanelBench
 
         alone.Sort();
         crowded.Sort();
-        var ratio = crowded[1] / alone[1];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"closed panels frames={frames} per run, 3 runs each, median of run medians"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"open screen alone:            {alone[1]:F1} us/frame, {(double)aloneBytes / (3 * frames):F2} bytes/frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plus 20 closed panels:        {crowded[1]:F1} us/frame, {(double)crowdedBytes / (3 * frames):F2} bytes/frame"));
+        var ratio = crowded[Rounds / 2] / alone[Rounds / 2];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"closed panels frames={frames} per run, {Rounds} runs each after a warm-up run, median of run medians"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"open screen alone:            {alone[Rounds / 2]:F1} us/frame, {(double)aloneBytes / (Rounds * frames):F2} bytes/frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plus 20 closed panels:        {crowded[Rounds / 2]:F1} us/frame, {(double)crowdedBytes / (Rounds * frames):F2} bytes/frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {ratio:F3} (goal: within 1.1)"));
         return ratio <= 1.1 && aloneBytes == 0 && crowdedBytes == 0 ? 0 : 1;
     }
