@@ -113,6 +113,9 @@ internal sealed class DesktopHost : IDisposable
 
     public Runtime Runtime { get; }
 
+    /// <summary>Runs before every frame of a run that a tool drives (the play command); false ends the run.</summary>
+    public Func<bool>? Director { get; set; }
+
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
     /// <summary>The scene to start in: the one asked for, else the first registered start scene.</summary>
@@ -207,7 +210,7 @@ internal sealed class DesktopHost : IDisposable
                 }
             }
 
-            if (!RunScriptSteps(window))
+            if (!RunScriptSteps(window) || Director?.Invoke() == false)
             {
                 break;
             }
@@ -244,7 +247,7 @@ internal sealed class DesktopHost : IDisposable
         var limit = options.Frames;
         while (!Runtime.QuitRequested && (limit is null || frame < limit))
         {
-            if (!RunScriptSteps(null))
+            if (!RunScriptSteps(null) || Director?.Invoke() == false)
             {
                 break;
             }

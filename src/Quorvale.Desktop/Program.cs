@@ -34,6 +34,7 @@ public static class Program
             server, dataDir, join, settings, scene, screenshot, frames, script, uiDump, headless, width, height, verbose,
         };
         root.Subcommands.Add(Simulate.SimulateCommand.Create());
+        root.Subcommands.Add(Play.PlayCommand.Create());
         root.SetAction(result =>
         {
             var asked = new DesktopOptions

@@ -95,6 +95,11 @@ internal static class SpriteCatalog
         Add(ui, "ui_card_todo", 150, 190, "login-reward day card of a day still to come (status 1)", (c, w, h) => UiArt.DayCard(c, w, h, 1));
         Add(ui, "ui_card_claim", 150, 190, "login-reward day card that can be claimed today (status 2)", (c, w, h) => UiArt.DayCard(c, w, h, 2));
         Add(ui, "ui_card_done", 150, 190, "login-reward day card already claimed (status 3)", (c, w, h) => UiArt.DayCard(c, w, h, 3));
+        Add(ui, "ui_task_todo", 180, 72, "plate of the daily task's reward while matches are still to play (status 1)", (c, w, h) => AccountArt.TaskPlate(c, w, h, 1));
+        Add(ui, "ui_task_claim", 180, 72, "plate of the daily task's reward once it can be claimed (status 2)", (c, w, h) => AccountArt.TaskPlate(c, w, h, 2));
+        Add(ui, "ui_task_done", 180, 72, "plate of the daily task's reward once claimed (status 3)", (c, w, h) => AccountArt.TaskPlate(c, w, h, 3));
+        Add(ui, "icon_key", 80, 80, "a gold key: the medal of the account and save-account screens", AccountArt.Key);
+        Add(ui, "icon_mail", 80, 80, "a sealed envelope: the medal of the e-mail verification screen", AccountArt.Mail);
         Add(ui, "ui_tab_on", 220, 84, "lobby page tab, chosen", (c, w, h) => UiArt.Tab(c, w, h, true));
         Add(ui, "ui_tab_off", 220, 84, "lobby page tab, not chosen", (c, w, h) => UiArt.Tab(c, w, h, false));
         Add(ui, "ui_trophy", 128, 128, "winner's trophy", UiArt.Trophy);

@@ -10,12 +10,11 @@ namespace Quorvale.Bench.Server;
 /// JSON body, and the time every request took.</summary>
 internal sealed class BenchClient
 {
-    private static long lastTimestamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-
     private readonly HttpClient http;
     private readonly Uri api;
     private readonly string key;
     private readonly string udid = Guid.NewGuid().ToString("N");
+    private long lastTimestamp;
 
     public BenchClient(HttpClient http, Uri api, string key)
     {
@@ -42,7 +41,7 @@ internal sealed class BenchClient
             new("udid", udid),
             new("bundle_id", "com.quorvale.bench"),
             new("version", "4"),
-            new("timestamp", Interlocked.Increment(ref lastTimestamp).ToString(CultureInfo.InvariantCulture)),
+            new("timestamp", NextTimestamp().ToString(CultureInfo.InvariantCulture)),
         };
         forms.AddRange(parameters.Select(p => new KeyValuePair<string, string>(p.Name, p.Value)));
         forms.Add(new("signature", RequestSignature.Compute(forms, Token, key)));
@@ -68,6 +67,14 @@ internal sealed class BenchClient
             return null;
         }
         return envelope["data"];
+    }
+
+    /// <summary>The wall clock, or a second after this client's last request when that is later: a client's requests
+    /// never share a timestamp (which would make the same request twice a retry).</summary>
+    private long NextTimestamp()
+    {
+        lastTimestamp = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeSeconds(), lastTimestamp + 1);
+        return lastTimestamp;
     }
 
     private void Record(string path, double milliseconds)

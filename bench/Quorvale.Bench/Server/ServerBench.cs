@@ -7,9 +7,11 @@ using Quorvale.Server.Hosting;
 
 namespace Quorvale.Bench.Server;
 
-/// <summary>The server load benchmark: many simulated players doing whole flows (guest login, configs, match begin
-/// and result, game begin and end, claim) against an in-process server on loopback, and a bare "/health" load in
-/// the same run for scale. Prints flows and requests per second, p50/p99 latencies and the ratio to "/health".
+/// <summary>The server load benchmark: simulated players doing whole flows (guest login, configs, match begin
+/// and result, game begin and end, claim) against an in-process server on loopback, first with 20 players and then
+/// with --players; a bare "/health" load and a signed, authenticated write ("user/name") at --players in the same
+/// run for scale. Prints request and flow p50/p99 at both sizes, the flow p99 ratio between them, and the signed
+/// write's rate as a share of "/health"'s.
 ///
 ///   server --db sqlite|postgres [--pg CONNECTION] [--players N] [--seconds S] [--room ID]
 ///
@@ -53,34 +55,51 @@ public static class ServerBench
                 Database = postgres ?? Path.Combine(folder, "bench.db"),
                 AuthKey = Key,
                 LogLevel = LogLevel.Warning,
+                // Every simulated player logs in from 127.0.0.1, many times a minute: this measures load, not abuse.
+                RateLimits = new RateLimits { LoginsPerAddress = int.MaxValue, LoginsPerAccount = int.MaxValue },
             };
             await using var server = await GameServerHost.StartAsync(options).ConfigureAwait(false);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Players * 2 }) { Timeout = TimeSpan.FromSeconds(60) };
 
-            Console.WriteLine($"Server load on {server.DatabaseDescription}: {settings.Players} players, {settings.Seconds} s per phase, room {settings.Room}, {Environment.ProcessorCount} cores");
-            await FlowsAsync(http, server.ApiUrl, settings, TimeSpan.FromSeconds(Math.Min(3, settings.Seconds))).ConfigureAwait(false);
+            const int Few = 20;
+            Console.WriteLine($"Server load on {server.DatabaseDescription}: {Few} then {settings.Players} players, {settings.Seconds} s per phase, room {settings.Room}, {Environment.ProcessorCount} cores");
+            await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(Math.Min(3, settings.Seconds))).ConfigureAwait(false);
             var health = await HealthAsync(http, new Uri(server.BaseUrl, "health"), settings).ConfigureAwait(false);
-            var flows = await FlowsAsync(http, server.ApiUrl, settings, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
+            var writes = await SignedWritesAsync(http, server.ApiUrl, settings).ConfigureAwait(false);
+            var few = await FlowsAsync(http, server.ApiUrl, Few, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
+            var many = await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
 
             Console.WriteLine();
-            Console.WriteLine($"{"",-28}{"count",9}{"per s",10}{"p50 ms",9}{"p99 ms",9}");
-            Row("GET /health", health.Sample.Count, health.Sample.Count / health.Elapsed, health.Sample);
-            var all = new LatencySample();
-            foreach (var (path, sample) in flows.ByPath.OrderBy(p => p.Key, StringComparer.Ordinal))
+            Console.WriteLine($"{"",-36}{"count",9}{"per s",10}{"p50 ms",9}{"p99 ms",9}");
+            Row($"GET /health ({settings.Players})", health.Sample.Count, health.Sample.Count / health.Elapsed, health.Sample);
+            Row($"POST user/name signed ({settings.Players})", writes.Sample.Count, writes.Sample.Count / writes.Elapsed, writes.Sample);
+            foreach (var (path, sample) in many.ByPath.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
-                Row(path, sample.Count, sample.Count / flows.Elapsed, sample);
-                all.AddRange(sample);
+                Row($"{path} ({settings.Players})", sample.Count, sample.Count / many.Elapsed, sample);
             }
-            Row("all game requests", all.Count, all.Count / flows.Elapsed, all);
+            var failures = writes.Failures;
+            foreach (var (players, result) in new[] { (Few, few), (settings.Players, many) })
+            {
+                Row($"all game requests ({players})", result.AllRequests().Count, result.AllRequests().Count / result.Elapsed, result.AllRequests());
+                Row($"whole flows ({players})", result.FlowTimes.Count, result.FlowTimes.Count / result.Elapsed, result.FlowTimes);
+                failures += result.Failures;
+            }
             Console.WriteLine();
-            var flowRate = flows.Flows / flows.Elapsed;
-            var requestRate = all.Count / flows.Elapsed;
             var healthRate = health.Sample.Count / health.Elapsed;
+            var writeRate = writes.Sample.Count / writes.Elapsed;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"flows {flows.Flows} ({flowRate:0.0}/s, {flows.Claims} claimed), requests {requestRate:0}/s, failures {flows.Failures}"));
+                $"flows: {few.Flows} with {Few} players ({few.Claims} claimed), {many.Flows} with {settings.Players} ({many.Claims} claimed); failures {failures}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"ratio to /health: requests/s {requestRate / healthRate:0.000}, p50 {all.Percentile(0.5) / health.Sample.Percentile(0.5):0.0}x, p99 {all.Percentile(0.99) / health.Sample.Percentile(0.99):0.0}x"));
-            return flows.Failures == 0 ? 0 : 1;
+                $"flow p99 with {settings.Players} players / with {Few}: {many.FlowTimes.Percentile(0.99) / few.FlowTimes.Percentile(0.99):0.00}x"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"signed write / health, requests per second: {writeRate / healthRate:0.00}x ({writeRate:0}/s vs {healthRate:0}/s)"));
+            if (server.GroupCommits is { Transactions: > 0 } commits)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"group commit: {commits.Writes} writes in {commits.Transactions} transactions ({(double)commits.Writes / commits.Transactions:0.0} per commit)"));
+            }
+            return failures == 0 ? 0 : 1;
+
         }
         finally
         {
@@ -95,7 +114,7 @@ public static class ServerBench
 
     private static void Row(string name, int count, double perSecond, LatencySample sample)
     {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-28}{count,9}{perSecond,10:0.0}{sample.Percentile(0.5),9:0.00}{sample.Percentile(0.99),9:0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-36}{count,9}{perSecond,10:0.0}{sample.Percentile(0.5),9:0.00}{sample.Percentile(0.99),9:0.00}"));
     }
 
     private static async Task<(LatencySample Sample, double Elapsed)> HealthAsync(HttpClient http, Uri health, Settings settings)
@@ -122,18 +141,48 @@ public static class ServerBench
         return (all, Stopwatch.GetElapsedTime(started).TotalSeconds);
     }
 
-    private static async Task<FlowResult> FlowsAsync(HttpClient http, Uri api, Settings settings, TimeSpan length)
+    /// <summary>Players each renaming themselves as fast as they can: a signed, authenticated write, whose answer is
+    /// also kept for retries.</summary>
+    private static async Task<(LatencySample Sample, double Elapsed, int Failures)> SignedWritesAsync(HttpClient http, Uri api, Settings settings)
+    {
+        var clients = await Task.WhenAll(Enumerable.Range(0, settings.Players).Select(async _ =>
+        {
+            var client = new BenchClient(http, api, Key);
+            var login = await client.PostAsync("user/guest", ("timezone", "Asian/Shanghai"), ("language", "English"), ("device_info", """{"name":"bench","os":"Linux"}""")).ConfigureAwait(false);
+            client.Token = login?["authorization"]!.GetValue<string>();
+            return client;
+        })).ConfigureAwait(false);
+        var until = Stopwatch.GetTimestamp() + (long)(settings.Seconds * Stopwatch.Frequency);
+        var started = Stopwatch.GetTimestamp();
+        await Task.WhenAll(clients.Select(async (client, i) =>
+        {
+            for (var n = 0; Stopwatch.GetTimestamp() < until; n++)
+            {
+                await client.PostAsync("user/name", ("name", string.Create(CultureInfo.InvariantCulture, $"B{i}n{n % 1000}"))).ConfigureAwait(false);
+            }
+        })).ConfigureAwait(false);
+        var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var all = new LatencySample();
+        foreach (var client in clients)
+        {
+            all.AddRange(client.Latencies.GetValueOrDefault("user/name") ?? new LatencySample());
+        }
+        return (all, elapsed, clients.Sum(c => c.Failures));
+    }
+
+    private static async Task<FlowResult> FlowsAsync(HttpClient http, Uri api, int playerCount, int roomId, TimeSpan length)
     {
         var until = Stopwatch.GetTimestamp() + (long)(length.TotalSeconds * Stopwatch.Frequency);
         var started = Stopwatch.GetTimestamp();
-        var players = await Task.WhenAll(Enumerable.Range(0, settings.Players).Select(async _ =>
+        var players = await Task.WhenAll(Enumerable.Range(0, playerCount).Select(async _ =>
         {
             var result = new FlowResult();
             while (Stopwatch.GetTimestamp() < until)
             {
                 var client = new BenchClient(http, api, Key);
-                var claimed = await FlowAsync(client, settings.Room).ConfigureAwait(false);
-                result.Add(client, claimed);
+                var at = Stopwatch.GetTimestamp();
+                var claimed = await FlowAsync(client, roomId).ConfigureAwait(false);
+                result.Add(client, claimed, Stopwatch.GetElapsedTime(at).TotalMilliseconds);
             }
             return result;
         })).ConfigureAwait(false);
@@ -205,13 +254,28 @@ public static class ServerBench
     private sealed class FlowResult
     {
         public Dictionary<string, LatencySample> ByPath { get; } = [];
+
+        /// <summary>How long each whole flow took, login to claim.</summary>
+        public LatencySample FlowTimes { get; } = new();
+
         public int Flows { get; private set; }
         public int Claims { get; private set; }
         public int Failures { get; private set; }
         public double Elapsed { get; set; }
 
-        public void Add(BenchClient client, bool claimed)
+        public LatencySample AllRequests()
         {
+            var all = new LatencySample();
+            foreach (var sample in ByPath.Values)
+            {
+                all.AddRange(sample);
+            }
+            return all;
+        }
+
+        public void Add(BenchClient client, bool claimed, double milliseconds)
+        {
+            FlowTimes.Add(milliseconds);
             Flows++;
             Claims += claimed ? 1 : 0;
             Failures += client.Failures;
@@ -220,6 +284,7 @@ public static class ServerBench
 
         public void Merge(FlowResult other)
         {
+            FlowTimes.AddRange(other.FlowTimes);
             Flows += other.Flows;
             Claims += other.Claims;
             Failures += other.Failures;

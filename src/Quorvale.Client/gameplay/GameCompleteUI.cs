@@ -1,4 +1,6 @@
 using Quorvale.Client.Framework;
+using Quorvale.Client.Screens;
+using Quorvale.Client.Server;
 using Quorvale.Client.UI;
 using Quorvale.Platform.UI;
 
@@ -6,7 +8,10 @@ namespace Quorvale.Client.Gameplay;
 
 /// <summary>
 /// The result panel at the end of a game: the breakdown row by row with its counts, the final score and the best
-/// scores, and a countdown on the submit button after which the score is submitted by itself.
+/// scores, and a countdown on the submit button after which the score is submitted by itself. With a match session
+/// it posts the game's end (and its begin first when that never got through) and waits for the verdict under the
+/// waiting overlay, for a bounded time: a verdict that does not come sends the player back to the lobby, where
+/// the match waits in the history.
 /// </summary>
 public sealed class GameCompleteUI : LayerBase
 {
@@ -33,6 +38,17 @@ public sealed class GameCompleteUI : LayerBase
 
     /// <summary>The submit button, "submit_score_btn".</summary>
     public Button? btn_submit;
+
+    /// <summary>Polls of the verdict (one each half second) before the player is sent back to the lobby.</summary>
+    public int Max_result_polls = 60;
+
+    public const string ResultLaterTitle = "Result on its way";
+
+    public const string ResultLaterText = "Your score is in. The result will appear in your match history";
+
+    private int resultPolls;
+    private APIRequest? beginInFlight;
+    private APIRequest? endInFlight;
 
     public override void Init()
     {
@@ -111,8 +127,70 @@ public sealed class GameCompleteUI : LayerBase
     public static string BuildTitleString(string title, int amount) =>
         title + CountColor + " x" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "</size></color>";
 
-    /// <summary>Hands the final score and the breakdown to the match session, which posts them.</summary>
-    public void PostRequestToServer() => GameSessionHooks.Of(Runtime).GameFinished?.Invoke(finall_score, gameScore);
+    /// <summary>
+    /// Posts the game's end. A game that ended before its first scored merge or pause never posted its begin, and a
+    /// begin that failed leaves the state waiting: the begin goes out first, and its answer lets the poll post the end.
+    /// </summary>
+    public void PostRequestToServer()
+    {
+        if (APIManager.Instance is not { } api)
+        {
+            GameSessionHooks.Of(Runtime).GameFinished?.Invoke(finall_score, gameScore);
+            return;
+        }
+
+        var player = api.PlayerData;
+        var copy = new ServerScore();
+        copy.Init(gameScore);
+        player.CurrentGameScore = copy;
+        if (player.IsNewPlayerGuide)
+        {
+            api.UserGuideCommit();
+        }
+
+        beginInFlight = null;
+        endInFlight = null;
+        if (api.game_state != GameState.GameBegin)
+        {
+            api.game_state = GameState.WaitGameBegin;
+        }
+
+        SendResult(api);
+    }
+
+    /// <summary>
+    /// One poll of the verdict: a posted score waiting for the rival or a decided match opens the settlement; a
+    /// game end not yet answered is posted again; after <see cref="Max_result_polls"/> polls the player goes back
+    /// to the lobby.
+    /// </summary>
+    public void CheckCurrentGameState()
+    {
+        if (APIManager.Instance is not { } api)
+        {
+            return;
+        }
+
+        if (api.game_state == GameState.GameEnd && api.PlayerData.MatchInfoData is { } match && match.mine.status >= 4)
+        {
+            var type = match.mine.status == 4 ? SettlementType.waiting : match.win == 1 ? SettlementType.vectory : SettlementType.failure;
+            CloseUI();
+            UIManager.Instance?.GetSubPanel<SettlementUI>()?.OpenUI(type, match);
+            UIManager.Instance?.GetSubPanel<WaitingUI>()?.CloseUI();
+            return;
+        }
+
+        SendResult(api);
+        if (++resultPolls < Max_result_polls)
+        {
+            return;
+        }
+
+        GameLog.Alert("比赛结果等待超时，返回大厅");
+        UIManager.Instance?.GetSubPanel<WaitingUI>()?.CloseUI();
+        CloseUI();
+        UIManager.Instance?.GetSubPanel<GameLobbyUI>()?.OpenUI(false);
+        LobbyRoutes.Message(ResultLaterTitle, ResultLaterText);
+    }
 
     public void OnSubmitScore()
     {
@@ -120,6 +198,13 @@ public sealed class GameCompleteUI : LayerBase
         isUpdateTimer = false;
         GameLog.Log("向服务器上传分数数据");
         SoundManager.InstanceAwake()?.PlaybtnSfx();
+        if (APIManager.Instance is not null && UIManager.Instance?.GetSubPanel<WaitingUI>() is { } waiting)
+        {
+            resultPolls = 0;
+            waiting.OpenUI(CheckCurrentGameState, 0.5f);
+            return;
+        }
+
         if (GameSessionHooks.Of(Runtime).WaitForResult is { } wait)
         {
             wait(this);
@@ -154,6 +239,21 @@ public sealed class GameCompleteUI : LayerBase
         if (close_timer <= 0)
         {
             OnSubmitScore();
+        }
+    }
+
+    // One request of each kind at a time: a poll while one is on its way waits for its answer or its failure.
+    private void SendResult(APIManager api)
+    {
+        if (api.game_state == GameState.GameBegin && endInFlight is null)
+        {
+            endInFlight = api.PostGameEnd(finall_score, api.PlayerData.CurrentGameScore.ToJson())
+                .AddFailedHandler((_, _) => endInFlight = null);
+        }
+        else if (api.game_state == GameState.WaitGameBegin && beginInFlight is null)
+        {
+            beginInFlight = api.PostGameBegin()
+                .AddFailedHandler((_, _) => beginInFlight = null);
         }
     }
 

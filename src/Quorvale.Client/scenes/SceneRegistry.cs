@@ -16,5 +16,7 @@ public static class SceneRegistry
         runtime.Scenes.Register(Game.GameSceneBuilder.SceneName, Game.GameSceneBuilder.Build);
         runtime.Scenes.Register(Home.HomeSceneBuilder.SceneName, Home.HomeSceneBuilder.Build);
         Lobby.LobbyPreviewScene.Register(runtime);
+        RewardsPreviewScene.Register(runtime);
+        Matching.MatchPreviewScene.Register(runtime);
     }
 }

@@ -96,7 +96,12 @@ public sealed partial class APIManager
     {
         ArgumentNullException.ThrowIfNull(request);
         var envelope = data as JsonObject;
-        timeDt = JsonTool.GetLong(envelope, "time", 0) - GameTool.GetTimestamp();
+        // An answer that carries no time leaves the clock as the last answer set it, rather than at 1970.
+        if (JsonTool.ContainsKey(envelope, "time"))
+        {
+            timeDt = JsonTool.GetLong(envelope, "time", 0) - GameTool.GetTimestamp();
+        }
+
         if (cachedServerTime > 0)
         {
             cachedServerTime = 0;

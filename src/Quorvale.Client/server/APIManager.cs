@@ -204,6 +204,7 @@ public sealed partial class APIManager : Singleton<APIManager>, IAPIManager
         session.CountryCode = () => PlayerData.LoginData.country_code;
         session.IdfaArrived = _ => PostFlyerID();
         UIHooks.Of(Runtime).PlayerHeadIndex = () => PlayerData.LoginData.head_index;
+        InstallMatchHooks();
     }
 
     private void RemoveHooks()
@@ -213,6 +214,7 @@ public sealed partial class APIManager : Singleton<APIManager>, IAPIManager
         session.CountryCode = null;
         session.IdfaArrived = null;
         UIHooks.Of(Runtime).PlayerHeadIndex = null;
+        RemoveMatchHooks();
     }
 
     void IAPIManager.ResetSession()

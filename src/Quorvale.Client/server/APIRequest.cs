@@ -119,7 +119,7 @@ public sealed class APIRequest
     {
         foreach (var callback in successedHandler.ToArray())
         {
-            callback(data);
+            Guarded(() => callback(data));
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class APIRequest
     {
         foreach (var callback in successedHandlerObject.ToArray())
         {
-            callback(obj);
+            Guarded(() => callback(obj));
         }
     }
 
@@ -135,7 +135,20 @@ public sealed class APIRequest
     {
         foreach (var callback in failedHandler.ToArray())
         {
-            callback(code, content);
+            Guarded(() => callback(code, content));
+        }
+    }
+
+    // One screen's broken handler must not keep the other handlers of the answer (a wait box's close, a balance) from running.
+    private void Guarded(Action handler)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception ex)
+        {
+            GameLog.Error($"A handler of {url} failed: {ex.GetType().Name}: {ex.Message}");
         }
     }
 

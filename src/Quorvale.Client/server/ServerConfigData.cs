@@ -50,7 +50,8 @@ public sealed class ServerConfigData
             return false;
         }
 
-        if (configData is null)
+        // A configuration that lists no blocked regions is treated like none: cash play is not allowed on a guess.
+        if (configData is null || config is not JsonObject raw || !raw.ContainsKey("not_available_states"))
         {
             GameLog.Log("服务器配置数据或者黑名单为空");
             return false;

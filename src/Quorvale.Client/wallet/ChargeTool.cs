@@ -26,6 +26,54 @@ public static class ChargeTool
         UIManager.Instance?.GetSubPanel<MoneyDepositUI>()?.OpenUI(item);
     }
 
+    /// <summary>The lobby's Apple Pay: the server creates the payment, the plugin pays it, the lobby hears the result.</summary>
+    public static void StartApplePay(ChargeItem item, GameLobbyUI lobby)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        ArgumentNullException.ThrowIfNull(lobby);
+        if (APIManager.Instance is not { } session)
+        {
+            return;
+        }
+
+        session.PostStripeCharge(item.id)
+            .AddFailedHandler((_, _) => lobby.OnDepositFailedCallBack())
+            .AddSuccessedHandler(_ =>
+            {
+                if (NativeToolManager.Instance is not { } tool)
+                {
+                    return;
+                }
+
+                tool.IOSApplePay(new ApplepayParams
+                {
+                    merchant = ConstantsTool.ApplePayMerchantId(),
+                    country = "US",
+                    currency = "USD",
+                    nameLabel = ConstantsTool.ApplePayMerchantName(),
+                    amount = item.amount.ToString(CultureInfo.InvariantCulture),
+                    secret = GameData.ChargeClientSecret,
+                });
+                tool.RegistCreditCardSucCallBack(lobby.OnDepositSuccessCallBack);
+                tool.RegistCreditCardFailCallBack(lobby.OnDepositFailedCallBack);
+                session.DepositBill.state = BillState.SDK_Wait;
+            });
+    }
+
+    /// <summary>After the lobby's native payment succeeded: the server's confirmation, the usage events and the purchase report.</summary>
+    public static void ConfirmCharge(ChargeItem? item)
+    {
+        UIManager.Instance?.GetSubPanel<MoneyDepositUI>()?.PollCharge();
+        if (item is null)
+        {
+            return;
+        }
+
+        Services.TrackerManager.DepositSuccess(item.id);
+        Services.AppsFlayerTool.TrackPurchase(item.amount);
+        Services.NetworkManager.Instance?.PurchaseWorth(item.id.ToString(CultureInfo.InvariantCulture), "Deposit", "1", item.amount.ToString(CultureInfo.InvariantCulture));
+    }
+
     public static void CheckLocalForShopItem()
     {
         if (charge_item is not { } item || APIManager.Instance is not { } session)

@@ -59,6 +59,8 @@ public sealed class MoneyDepositUI : LayerBase
         var routes = LobbyRoutes.Of(Runtime);
         routes.StartCharge = ChargeTool.StartCharge;
         routes.OpenMoneyDeposit = OpenUI;
+        routes.StartApplePay = ChargeTool.StartApplePay;
+        routes.ConfirmCharge = ChargeTool.ConfirmCharge;
         base.Init();
     }
 
@@ -217,7 +219,7 @@ public sealed class MoneyDepositUI : LayerBase
 
         api.DepositBill.state = BillState.Server_Wait;
         GameLog.Log(">>>>>>>>>>>>>充值订单，sdk验证成功<<<<<<<<<<<<<<<<<<");
-        PollCard();
+        PollCharge();
         TrackerManager.DepositSuccess(item.id);
         NetworkManager.Instance?.PurchaseWorth(item.id.ToString(CultureInfo.InvariantCulture), "Deposit", "1", item.amount.ToString(CultureInfo.InvariantCulture));
     }
@@ -323,7 +325,8 @@ public sealed class MoneyDepositUI : LayerBase
         }
     }
 
-    private void PollCard()
+    /// <summary>Asks the card payment's status every two seconds until it is finished, then applies the balance.</summary>
+    public void PollCharge()
     {
         Api?.GetStripeCharge().AddSuccessedHandler(data =>
         {
@@ -335,7 +338,7 @@ public sealed class MoneyDepositUI : LayerBase
 
             if (JsonTool.GetInt(data, "status", 0) != 3)
             {
-                Runtime.Scheduler.Delay(PollSeconds, PollCard, this, realTime: true);
+                Runtime.Scheduler.Delay(PollSeconds, PollCharge, this, realTime: true);
                 return;
             }
 

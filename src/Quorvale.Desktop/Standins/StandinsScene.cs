@@ -28,6 +28,19 @@ internal static class StandinsScene
         ["Standins.CardPay"] = obj => new DesktopNativePlugin(obj.Scene!.Runtime).IOSCreditCardPay(new STPCardParams { currency = "20", number = "4242 4242 4242 4242" }),
         ["Standins.Redeem"] = obj => new DesktopNativePlugin(obj.Scene!.Runtime).IOSStartRedeem("275"),
         ["Standins.Location"] = _ => UIManager.Instance?.GetSubPanel<NotLocationPermissUI>()?.OpenUI(),
+        ["Standins.Withdraw"] = _ =>
+        {
+            Client.Framework.GameData.Money = 1234567.5f;
+            UIManager.Instance?.GetSubPanel<MoneyWithdrawUI>()?.OpenUI();
+        },
+        ["Standins.NewPlayer"] = _ =>
+        {
+            if (UIManager.Instance?.GetSubPanel<InputUserInfo>() is { } info)
+            {
+                info.OpenUI();
+                info.RandomUserHead();
+            }
+        },
         ["Standins.Deposit"] = _ => Deposit(fill: false),
         ["Standins.DepositFilled"] = _ => Deposit(fill: true),
         ["Standins.DepositDeclined"] = _ =>

@@ -59,7 +59,7 @@ internal sealed class UiWalker
 
     private void Visit(SceneObject obj, NodeState inherited, float alpha, RectF clip, bool reachable)
     {
-        if (inherited == NodeState.Visible && !obj.ActiveInHierarchy)
+        if (inherited == NodeState.Visible && (!obj.ActiveInHierarchy || obj.IsDormantInHierarchy))
         {
             inherited = NodeState.Inactive;
         }

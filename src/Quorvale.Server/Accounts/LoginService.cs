@@ -154,12 +154,35 @@ internal sealed class LoginService
         {
             throw new ApiException(ApiCodes.AccountMissing, "no account with this e-mail address and password");
         }
-        var account = await database.ReadAsync(session => AccountStore.FindByEmailAsync(session, EmailAddress.Key(email))).ConfigureAwait(false);
+        var key = EmailAddress.Key(email);
+        var account = await database.ReadAsync(session => AccountStore.FindByEmailAsync(session, key)).ConfigureAwait(false);
+        if (account is null && await FindPendingAsync(key, digest).ConfigureAwait(false) is { } pending)
+        {
+            return pending;
+        }
         if (!passwords.VerifyOrBurn(digest, account?.PasswordHash) || account is null)
         {
             throw new ApiException(ApiCodes.AccountMissing, "no account with this e-mail address and password");
         }
         return account;
+    }
+
+    /// <summary>While nobody has confirmed the address, the accounts that bound it and wait for its mail still sign in
+    /// with the digest each bound it with, so a player who restarts before opening the mail keeps the account. This
+    /// reserves nothing: the first confirmation still takes the address, and then only its digest signs in.</summary>
+    private async Task<AccountRow?> FindPendingAsync(string key, string digest)
+    {
+        var waiting = await database.ReadAsync(session => session.ListAsync(
+            "SELECT id, pending_password_hash FROM accounts WHERE pending_email_key = @key AND email_key IS NULL ORDER BY id DESC LIMIT 4",
+            r => (Id: r.Long("id"), Hash: r.NullableText("pending_password_hash")), ("key", key))).ConfigureAwait(false);
+        foreach (var (id, hash) in waiting)
+        {
+            if (hash is not null && PasswordHasher.Verify(digest, hash))
+            {
+                return await database.ReadAsync(session => AccountStore.GetAsync(session, id)).ConfigureAwait(false);
+            }
+        }
+        return null;
     }
 
     private async Task<LoginResponce> LoginAsync(DbSession session, long accountId, ApiCall call, UpgradeInfo? upgrade, bool issueToken)

@@ -41,7 +41,7 @@ internal sealed class TokenService
             return null;
         }
         var hash = Digest(token);
-        return await database.ReadAsync(
+        return await database.ReadOneAsync(
             session => session.ScalarAsync("SELECT account_id FROM tokens WHERE token_hash = @hash AND revoked_at IS NULL", ("hash", hash)),
             cancellation).ConfigureAwait(false);
     }

@@ -24,7 +24,7 @@ internal sealed class AnswerStore
     /// <summary>The stored answer's "data", or none.</summary>
     public Task<JsonElement?> FindAsync(string requestKey, long now, CancellationToken cancellation)
     {
-        return database.ReadAsync(async session =>
+        return database.ReadOneAsync(async session =>
         {
             var text = await session.FirstAsync(
                 "SELECT answer FROM request_answers WHERE request_key = @key AND expires_at >= @now",
@@ -35,9 +35,14 @@ internal sealed class AnswerStore
 
     public Task RememberAsync(string requestKey, long accountId, object data, long expiresAt, long now)
     {
+        return database.WriteAsync(session => KeepAsync(session, requestKey, accountId, data, expiresAt, now));
+    }
+
+    /// <summary>Keeps the answer inside a write already running, so the answer commits with the change it answers.</summary>
+    public async Task KeepAsync(DbSession session, string requestKey, long accountId, object data, long expiresAt, long now)
+    {
         var answer = JsonSerializer.Serialize(data, data.GetType(), WireJson.Options);
         var prune = Interlocked.Increment(ref stored) % PruneEvery == 0;
-        return database.WriteAsync(async session =>
         {
             await session.ExecuteAsync(
                 """
@@ -51,6 +56,6 @@ internal sealed class AnswerStore
                     "DELETE FROM request_answers WHERE request_key IN (SELECT request_key FROM request_answers WHERE expires_at < @now LIMIT @limit)",
                     ("now", now), ("limit", (long)PruneBatch)).ConfigureAwait(false);
             }
-        });
+        }
     }
 }

@@ -42,6 +42,23 @@ internal sealed class ApiCall
 
     public string Udid => parameters["udid"];
 
+    /// <summary>Where the gate keeps this request's answer, when it keeps one; set by the gate.</summary>
+    internal (AnswerStore Store, long ExpiresAt)? AnswerKeeping { get; set; }
+
+    /// <summary>Whether the handler has kept its answer itself (<see cref="KeepAnswerAsync"/>).</summary>
+    public bool AnswerKept { get; private set; }
+
+    /// <summary>For a handler that knows its answer before it writes: keeps the answer in the same write, so a retry
+    /// or replay finds it without a second write. Does nothing for requests whose answer is not kept.</summary>
+    public async Task KeepAnswerAsync(Storage.DbSession session, object answer)
+    {
+        if (AnswerKeeping is { } keeping)
+        {
+            await keeping.Store.KeepAsync(session, RequestKey, AccountId, answer, keeping.ExpiresAt, Now).ConfigureAwait(false);
+            AnswerKept = true;
+        }
+    }
+
     /// <summary>Usage events for the client to report ("event").</summary>
     public List<string> Events { get; } = [];
 

@@ -58,8 +58,14 @@ internal sealed partial class ApiGate
                 }
                 else
                 {
+                    var wrote = Storage.Database.TrackWrites();
+                    call.AnswerKeeping = (answers, sentAt + server.TimestampWindow);
                     data = await endpoint.Handler(call).ConfigureAwait(false);
-                    await answers.RememberAsync(key, accountId, data, sentAt + server.TimestampWindow, now).ConfigureAwait(false);
+                    // A request that only read (a claim already paid, a poll) has nothing to protect from a replay.
+                    if (wrote.Value && !call.AnswerKept)
+                    {
+                        await answers.RememberAsync(key, accountId, data, sentAt + server.TimestampWindow, now).ConfigureAwait(false);
+                    }
                 }
             }
             else

@@ -40,6 +40,7 @@ internal sealed class GameContent
     public DayChangeSettings day_change { get; set; } = new();
     public LoginBonusSettings login_bonus { get; set; } = new();
     public DepositSettings deposit { get; set; } = new();
+    public MatchDeadlineSettings match_deadline { get; set; } = new();
     public WithdrawSettings withdraw { get; set; } = new();
 
     [JsonIgnore]
@@ -79,7 +80,7 @@ internal sealed class GameContent
         {
             throw new InvalidDataException($"The content file {path} must hold one JSON object.");
         }
-        var merged = JsonNode.Parse(DefaultsJson())!.AsObject();
+        var merged = JsonNode.Parse(DefaultsJson(), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
         foreach (var (name, value) in sections)
         {
             merged[name] = value?.DeepClone();
@@ -156,6 +157,7 @@ internal sealed class GameContent
         Require(sign_rewards.Count == 7 && sign_rewards.Select(s => s.days).Order().SequenceEqual(Enumerable.Range(1, 7)), "sign_rewards: exactly seven days, 1 to 7");
         Require(task.Select(t => t.id).Distinct().Count() == task.Count && task.All(t => t.id > 0 && t.need_num > 0), "task: ids must be unique and positive, need_num above 0");
         Require(daily_task.need_num > 0, "daily_task: need_num must be above 0");
+        Require(match_deadline.game_seconds > 0 && match_deadline.grace_seconds >= 0, "match_deadline: game_seconds above 0, grace_seconds 0 or more");
         Require(random_user_name.Count > 0, "random_user_name: at least one name");
         Require(practice.score_min >= 0 && practice.score_max >= practice.score_min, "practice: need 0 <= score_min <= score_max");
         Require(practice.head_count > 0 && new_player.head_count > 0, "head_count must be above 0");

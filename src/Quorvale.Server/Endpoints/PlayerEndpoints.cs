@@ -17,8 +17,13 @@ internal static class PlayerEndpoints
         var database = server.Database;
         api.Post("user/guide_commit", ApiAccess.Player, async call =>
         {
-            await database.WriteAsync(session => session.ExecuteAsync("UPDATE accounts SET show_guide = 0 WHERE id = @id", ("id", call.AccountId))).ConfigureAwait(false);
-            return new { show_guide = 0 };
+            var answer = new { show_guide = 0 };
+            await database.WriteAsync(async session =>
+            {
+                await session.ExecuteAsync("UPDATE accounts SET show_guide = 0 WHERE id = @id", ("id", call.AccountId)).ConfigureAwait(false);
+                await call.KeepAnswerAsync(session, answer).ConfigureAwait(false);
+            }).ConfigureAwait(false);
+            return answer;
         });
         api.Post("user/head", ApiAccess.Player, async call =>
         {
@@ -27,8 +32,13 @@ internal static class PlayerEndpoints
             {
                 throw new ApiException(ApiCodes.HeadInvalid, "there is no such head picture");
             }
-            await database.WriteAsync(session => session.ExecuteAsync("UPDATE accounts SET head_index = @index WHERE id = @id", ("index", (long)index), ("id", call.AccountId))).ConfigureAwait(false);
-            return new { head_index = index };
+            var answer = new { head_index = index };
+            await database.WriteAsync(async session =>
+            {
+                await session.ExecuteAsync("UPDATE accounts SET head_index = @index WHERE id = @id", ("index", (long)index), ("id", call.AccountId)).ConfigureAwait(false);
+                await call.KeepAnswerAsync(session, answer).ConfigureAwait(false);
+            }).ConfigureAwait(false);
+            return answer;
         });
         api.Post("user/name", ApiAccess.Player, async call =>
         {
@@ -37,8 +47,13 @@ internal static class PlayerEndpoints
             {
                 throw new ApiException(ApiCodes.NameInvalid, $"a name has 1 to {MaxNameLength} characters");
             }
-            await database.WriteAsync(session => session.ExecuteAsync("UPDATE accounts SET name = @name WHERE id = @id", ("name", name), ("id", call.AccountId))).ConfigureAwait(false);
-            return new { name };
+            var answer = new { name };
+            await database.WriteAsync(async session =>
+            {
+                await session.ExecuteAsync("UPDATE accounts SET name = @name WHERE id = @id", ("name", name), ("id", call.AccountId)).ConfigureAwait(false);
+                await call.KeepAnswerAsync(session, answer).ConfigureAwait(false);
+            }).ConfigureAwait(false);
+            return answer;
         });
         api.Get("user/balance", ApiAccess.Player, async call =>
             await database.ReadAsync(session => Ledger.BalanceAsync(session, call.AccountId)).ConfigureAwait(false));

@@ -23,7 +23,7 @@ internal static class WalletEndpoints
         api.Post("hyper/resend", ApiAccess.Player, withdrawals.ResendAsync);
         api.Post("hyper/commit/info", ApiAccess.Player, withdrawals.CommitInfoAsync);
         api.Post("cash/bind_phone/start", ApiAccess.Player, withdrawals.PhoneStartAsync);
-        api.Post("cash/apply/commit", ApiAccess.Player, withdrawals.ApplyAsync);
+        api.Post("cash/apply/commit", ApiAccess.Player, withdrawals.ApplyAsync, remembered: false);
 
         api.Get("cash/history", ApiAccess.Player, async call => await server.Database.ReadAsync(session => session.ListAsync(
             """

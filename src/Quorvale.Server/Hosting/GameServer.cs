@@ -33,6 +33,10 @@ public sealed class GameServer : IAsyncDisposable
     /// Never log them.</summary>
     public string? GeneralAppKey => Context.GeneralAppKey;
 
+    /// <summary>On SQLite, how many writes the single writer has committed and in how many transactions (several
+    /// callers' writes share one commit); none on PostgreSQL, where each write commits on its own connection.</summary>
+    public (long Writes, long Transactions)? GroupCommits => Context.Database is Storage.SqliteDatabase sqlite ? (sqlite.Writer.Writes, sqlite.Writer.Batches) : null;
+
     public string? GeneralSecretKey => Context.GeneralSecretKey;
 
     /// <summary>The signing key in use; share it with the clients, never log it.</summary>

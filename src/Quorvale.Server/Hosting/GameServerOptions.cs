@@ -63,10 +63,6 @@ public sealed class GameServerOptions
     /// <summary>Writes log lines as JSON objects (one per line) instead of text, for log collectors.</summary>
     public bool JsonLogs { get; set; }
 
-    /// <summary>A seat not finished within the game's length plus this grace after it was taken loses (counted as given
-    /// up), so its rival is paid and no match waits for ever.</summary>
-    public TimeSpan AbandonGrace { get; set; } = TimeSpan.FromMinutes(10);
-
     /// <summary>Replaces the default console log (for example to route the server's lines into the host's own log).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 

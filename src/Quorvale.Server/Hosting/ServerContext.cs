@@ -25,7 +25,6 @@ internal sealed class ServerContext
             throw new ArgumentException("The timestamp window must allow a device clock 14 hours off.", nameof(options));
         }
         TimestampWindow = (long)options.TimestampWindow.TotalSeconds;
-        AbandonGrace = (long)options.AbandonGrace.TotalSeconds;
         maintenance = options.Maintenance;
         Clock = new ServerClock(options.TimeProvider);
         Calendar = new GameCalendar(content.day_change);
@@ -56,9 +55,6 @@ internal sealed class ServerContext
 
     /// <summary>Seconds a request's timestamp may be off the server's clock.</summary>
     public long TimestampWindow { get; }
-
-    /// <summary>Seconds after a game's length that an unfinished seat is given up.</summary>
-    public long AbandonGrace { get; }
     public ServerClock Clock { get; }
     public GameCalendar Calendar { get; }
     public TokenService Tokens { get; }

@@ -131,7 +131,8 @@ internal sealed class GameFlow
     /// <summary>"game/claim": pays the prize of a decided match, once; the seat is then claimed (status 6).</summary>
     public Task<object> ClaimAsync(ApiCall call)
     {
-        return OnSeatAsync(call, async (session, side) =>
+        // Polling a match that is not decided yet, or one already claimed, only reads.
+        return OnSeatAsync(call, readsOnly: side => side.Status != MatchStatus.Decided, step: async (session, side) =>
         {
             if (side.Status < MatchStatus.Decided)
             {
@@ -160,7 +161,7 @@ internal sealed class GameFlow
     /// <summary>"game/info": the match record itself.</summary>
     public Task<object> InfoAsync(ApiCall call)
     {
-        return OnSeatAsync(call, async (session, side) => await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false));
+        return OnSeatAsync(call, readsOnly: _ => true, step: async (session, side) => await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false));
     }
 
     /// <summary>The finished (claimed) or unfinished matches of the player, newest first.</summary>
@@ -170,15 +171,16 @@ internal sealed class GameFlow
         {
             return await database.ReadAsync(session => MatchRecords.HistoryAsync(session, call.AccountId, finished: true, HistoryLength)).ConfigureAwait(false);
         }
+        // The list only reads, unless one of the player's matches has something due (a practice rival to seat, a
+        // seat past its deadline): then those are settled first.
+        var anyDue = await database.ReadAsync(session => DueMatchesAsync(session, call.AccountId, call.Now)).ConfigureAwait(false);
+        if (anyDue.Count == 0)
+        {
+            return await database.ReadAsync(session => MatchRecords.HistoryAsync(session, call.AccountId, finished: false, HistoryLength)).ConfigureAwait(false);
+        }
         return await database.WriteAsync(async session =>
         {
-            var due = await session.ListAsync(
-                """
-                SELECT m.id FROM matches m JOIN match_sides s ON s.match_id = m.id
-                WHERE s.account_id = @account AND m.open = 1 AND m.practice_at IS NOT NULL AND m.practice_at <= @now
-                ORDER BY m.id
-                """,
-                r => r.Long("id"), ("account", call.AccountId), ("now", call.Now)).ConfigureAwait(false);
+            var due = await DueMatchesAsync(session, call.AccountId, call.Now).ConfigureAwait(false);
             foreach (var matchId in due)
             {
                 await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false), call.Now).ConfigureAwait(false);
@@ -187,11 +189,53 @@ internal sealed class GameFlow
         }).ConfigureAwait(false);
     }
 
-    /// <summary>Runs a step on the caller's own seat named by "game_id", with the match locked and brought up to date first.</summary>
-    private Task<object> OnSeatAsync<T>(ApiCall call, Func<DbSession, SideRow, Task<T>> step)
+    private Task<List<long>> DueMatchesAsync(DbSession session, long accountId, long now)
+    {
+        return session.ListAsync(
+            """
+            SELECT DISTINCT m.id FROM matches m JOIN match_sides s ON s.match_id = m.id
+            WHERE m.decided_at IS NULL AND m.id IN (SELECT match_id FROM match_sides WHERE account_id = @account)
+              AND ((m.open = 1 AND m.practice_at IS NOT NULL AND m.practice_at <= @now)
+                   OR (s.account_id IS NOT NULL AND s.status < @posted AND s.matched_at <= @late))
+            ORDER BY m.id
+            """,
+            r => r.Long("id"), ("account", accountId), ("now", now), ("posted", (long)MatchStatus.Posted), ("late", referee.LateSince(now)));
+    }
+
+    /// <summary>Runs a step on the caller's own seat named by "game_id", with the match locked and brought up to date
+    /// first. When nothing is due and <paramref name="readsOnly"/> says the step only reads, it runs in a read and
+    /// writes nothing.</summary>
+    private async Task<object> OnSeatAsync<T>(ApiCall call, Func<DbSession, SideRow, Task<T>> step, Func<SideRow, bool>? readsOnly = null)
         where T : notnull
     {
         var gameId = call.Int("game_id");
+        if (readsOnly is not null)
+        {
+            var (read, answer) = await database.ReadAsync<(bool, object?)>(async session =>
+            {
+                var seat = await MatchStore.SideAsync(session, gameId).ConfigureAwait(false);
+                if (seat is null || seat.AccountId != call.AccountId)
+                {
+                    throw new ApiException(ApiCodes.MatchNotFound, "there is no such game of this player");
+                }
+                var match = await MatchStore.MatchAsync(session, seat.MatchId).ConfigureAwait(false);
+                if (referee.IsDue(match, await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false), call.Now) || !readsOnly(seat))
+                {
+                    return (false, null);
+                }
+                return (true, await step(session, seat).ConfigureAwait(false));
+            }).ConfigureAwait(false);
+            if (read)
+            {
+                return answer!;
+            }
+        }
+        return await OnSeatWriteAsync(call, gameId, step).ConfigureAwait(false);
+    }
+
+    private Task<object> OnSeatWriteAsync<T>(ApiCall call, long gameId, Func<DbSession, SideRow, Task<T>> step)
+        where T : notnull
+    {
         return database.WriteAsync<object>(async session =>
         {
             var seat = await MatchStore.SideAsync(session, gameId).ConfigureAwait(false);

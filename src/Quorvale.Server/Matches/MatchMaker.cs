@@ -84,15 +84,33 @@ internal sealed class MatchMaker
         return double.IsFinite(amount) ? amount : throw new ApiException(ApiCodes.MalformedParameter, "\"fee_amount\" of \"room_params\" must be a number");
     }
 
-    private static async Task<long?> JoinWaitingAsync(DbSession session, RoomPlan plan, long accountId, string key, long now)
+    /// <summary>Matches of the room whose only player never finished in time are closed a few at a time as others
+    /// come looking for a rival, so the waiting matches stay those that someone is playing.</summary>
+    private const int ClosedPerBegin = 16;
+
+    private async Task<long?> JoinWaitingAsync(DbSession session, RoomPlan plan, long accountId, string key, long now)
     {
+        var late = referee.LateSince(now);
+        var abandoned = await session.ListAsync(
+            $"""
+            SELECT id FROM matches
+            WHERE room_id = @room AND open = 1 AND created_at <= @late
+              AND EXISTS (SELECT 1 FROM match_sides s WHERE s.match_id = matches.id AND s.status < @posted)
+            ORDER BY id LIMIT @limit{session.Dialect.ForUpdateSkipLocked}
+            """,
+            r => r.Long("id"), ("room", (long)plan.Id), ("late", late), ("posted", (long)MatchStatus.Posted), ("limit", (long)ClosedPerBegin)).ConfigureAwait(false);
+        foreach (var matchId in abandoned)
+        {
+            await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false), now).ConfigureAwait(false);
+        }
         var waiting = await session.ScalarAsync(
             $"""
             SELECT id FROM matches
             WHERE room_id = @room AND open = 1 AND creator_id <> @me AND (practice_at IS NULL OR practice_at > @now)
+              AND NOT EXISTS (SELECT 1 FROM match_sides s WHERE s.match_id = matches.id AND s.status < @posted AND s.matched_at <= @late)
             ORDER BY id LIMIT 1{session.Dialect.ForUpdateSkipLocked}
             """,
-            ("room", (long)plan.Id), ("me", accountId), ("now", now)).ConfigureAwait(false);
+            ("room", (long)plan.Id), ("me", accountId), ("now", now), ("posted", (long)MatchStatus.Posted), ("late", late)).ConfigureAwait(false);
         if (waiting is null)
         {
             return null;

@@ -4,8 +4,10 @@ using Quorvale.Server.Storage;
 namespace Quorvale.Server.Matches;
 
 /// <summary>Moves a match on when time or the players have made it due: seats the practice rival once the waiting
-/// time has passed, and decides the match once both sides are in. Runs lazily whenever a match is read or written,
-/// inside that transaction, with the match row locked.</summary>
+/// time has passed, gives up a seat whose score is not in by the deadline (the game's length plus a grace), and
+/// decides the match once both sides are in — or closes it when its only player gave up that way. Runs lazily
+/// whenever a match is written, inside that transaction, with the match row locked; a read that finds nothing due
+/// (<see cref="IsDue"/>) answers without writing.</summary>
 internal sealed class MatchReferee
 {
     private readonly GameContent content;
@@ -13,6 +15,21 @@ internal sealed class MatchReferee
     public MatchReferee(GameContent content)
     {
         this.content = content;
+    }
+
+    /// <summary>Seats taken at or before this time and still unfinished are past their deadline.</summary>
+    public long LateSince(long now) => now - content.match_deadline.Total;
+
+    /// <summary>Whether settling the match would change anything now.</summary>
+    public bool IsDue(MatchRow match, IReadOnlyList<SideRow> sides, long now)
+    {
+        if (match.DecidedAt is not null)
+        {
+            return false;
+        }
+        return (match.Open && match.PracticeAt is { } due && due <= now)
+            || sides.Any(s => !s.IsPractice && s.Status < MatchStatus.Posted && s.MatchedAt <= LateSince(now))
+            || (sides.Count == 2 && sides.All(s => s.Status >= MatchStatus.Posted));
     }
 
     public async Task SettleAsync(DbSession session, MatchRow match, long now)
@@ -23,7 +40,32 @@ internal sealed class MatchReferee
         }
         if (match.DecidedAt is null)
         {
+            await GiveUpLateSeatsAsync(session, match, now).ConfigureAwait(false);
             await DecideIfDoneAsync(session, match, now).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>A seat not finished by its deadline loses as if its player had given up.</summary>
+    private async Task GiveUpLateSeatsAsync(DbSession session, MatchRow match, long now)
+    {
+        var late = await session.ExecuteAsync(
+            """
+            UPDATE match_sides SET status = @posted, gave_up = 1, score = 0, ended_at = @now, started_at = COALESCE(started_at, @now)
+            WHERE match_id = @match AND account_id IS NOT NULL AND status < @posted AND matched_at <= @late
+            """,
+            ("posted", (long)MatchStatus.Posted), ("now", now), ("match", match.Id), ("late", LateSince(now))).ConfigureAwait(false);
+        if (late == 0 || !match.Open)
+        {
+            return;
+        }
+        // Its only player left it: nobody is seated against a seat that has given up, and the match is over.
+        var sides = await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false);
+        if (sides.Count == 1 && sides[0].GaveUp)
+        {
+            await session.ExecuteAsync("UPDATE matches SET open = 0, decided_at = @now WHERE id = @id", ("now", now), ("id", match.Id)).ConfigureAwait(false);
+            await session.ExecuteAsync(
+                "UPDATE match_sides SET status = @decided, win = @lost WHERE game_id = @game",
+                ("decided", (long)MatchStatus.Decided), ("lost", (long)MatchVerdict.LostByGivingUp), ("game", sides[0].GameId)).ConfigureAwait(false);
         }
     }
 

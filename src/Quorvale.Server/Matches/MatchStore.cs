@@ -16,6 +16,13 @@ internal static class MatchStore
         return session.ListAsync($"SELECT {SideRow.Columns} FROM match_sides WHERE match_id = @match ORDER BY seat", SideRow.Read, ("match", matchId));
     }
 
+    /// <summary>The match row without a lock, for reads.</summary>
+    public static async Task<MatchRow> MatchAsync(DbSession session, long matchId)
+    {
+        return await session.FirstAsync($"SELECT {MatchRow.Columns} FROM matches WHERE id = @id", MatchRow.Read, ("id", matchId)).ConfigureAwait(false)
+            ?? throw new InvalidOperationException($"Match {matchId} has a side but no row.");
+    }
+
     public static async Task<MatchRow> LockMatchAsync(DbSession session, long matchId)
     {
         return await session.FirstAsync(

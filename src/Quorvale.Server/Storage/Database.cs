@@ -10,6 +10,10 @@ internal abstract class Database : IAsyncDisposable
 {
     private const int MaxAttempts = 8;
 
+    private static readonly AsyncLocal<System.Runtime.CompilerServices.StrongBox<bool>?> WroteInFlow = new();
+
+    private long writes;
+
     public abstract SqlDialect Dialect { get; }
 
     /// <summary>The store named by <paramref name="target"/>: a PostgreSQL connection string or URI, or an SQLite file path.</summary>
@@ -30,7 +34,40 @@ internal abstract class Database : IAsyncDisposable
         }, cancellation);
     }
 
-    public virtual Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    /// <summary>A read of one statement: no transaction around it (one round trip instead of three on PostgreSQL).</summary>
+    public Task<T> ReadOneAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    {
+        return RetryAsync(async () =>
+        {
+            await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+            return await work(new DbSession(connection, null, Dialect)).ConfigureAwait(false);
+        }, cancellation);
+    }
+
+    /// <summary>How many writes have been asked of this store since it was opened.</summary>
+    public long WriteCount => Interlocked.Read(ref writes);
+
+    /// <summary>Notes from here on, in this call's flow, whether anything is written: the gate keeps the answer of a
+    /// request only when the request wrote something.</summary>
+    public static System.Runtime.CompilerServices.StrongBox<bool> TrackWrites()
+    {
+        var box = new System.Runtime.CompilerServices.StrongBox<bool>();
+        WroteInFlow.Value = box;
+        return box;
+    }
+
+    public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    {
+        Interlocked.Increment(ref writes);
+        if (WroteInFlow.Value is { } wrote)
+        {
+            wrote.Value = true;
+        }
+        return RunWriteAsync(work, cancellation);
+    }
+
+    /// <summary>Runs one write in a transaction of its own, again from the start on a conflict a second try resolves.</summary>
+    protected virtual Task<T> RunWriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation)
     {
         return RetryAsync(async () =>
         {

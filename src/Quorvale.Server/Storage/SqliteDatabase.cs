@@ -30,13 +30,13 @@ internal sealed class SqliteDatabase : Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        writer = new GroupCommitWriter(OpenAsync, connection => BeginWriteAsync(connection, CancellationToken.None), IsRetryable, SqlDialect.Sqlite);
+        writer = new GroupCommitWriter(OpenWriterAsync, connection => BeginWriteAsync(connection, CancellationToken.None), IsRetryable, SqlDialect.Sqlite);
     }
 
     public GroupCommitWriter Writer => writer;
 
     /// <summary>Runs in the writer's next batch; answered once that batch is committed.</summary>
-    public override Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    protected override Task<T> RunWriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation)
     {
         return writer.WriteAsync(work, cancellation);
     }
@@ -67,7 +67,25 @@ internal sealed class SqliteDatabase : Database
         }
     }
 
+    /// <summary>A connection for reads: nothing to set, since reads neither sync nor check foreign keys, and in WAL mode
+    /// they never wait on the writer.</summary>
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancellation)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            await connection.OpenAsync(cancellation).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>The writer's connection: every commit synced to disk, foreign keys checked.</summary>
+    private async Task<DbConnection> OpenWriterAsync(CancellationToken cancellation)
     {
         var connection = new SqliteConnection(connectionString);
         try

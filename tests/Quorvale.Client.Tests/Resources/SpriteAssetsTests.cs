@@ -112,6 +112,11 @@ public sealed class SpriteAssetsTests
         { "bg_home", 720, 1280 },
         { "bg_game", 720, 1280 },
         { "logo", 560, 200 },
+        { "ui_task_todo", 180, 72 },
+        { "ui_task_claim", 180, 72 },
+        { "ui_task_done", 180, 72 },
+        { "icon_key", 80, 80 },
+        { "icon_mail", 80, 80 },
     };
 
     private static string SpriteFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "sprites");

@@ -149,6 +149,33 @@ public sealed class AnswerDispatchTests : IDisposable
     }
 
     [Fact]
+    public void ASuccessWithoutATimeKeepsTheServerClockItHad()
+    {
+        server.Otherwise = Answers["success"];
+        Probe();
+        server.Otherwise = Cue.Json("{\"code\":0,\"data\":{\"n\":2}}");
+
+        Probe();
+
+        Assert.Equal(ServerNow, client.Api.GetServerTime());
+    }
+
+    [Fact]
+    public void AHandlerThatThrowsDoesNotStopTheHandlersAfterIt()
+    {
+        server.Otherwise = Answers["success"];
+
+        var request = client.Api.CreateRequest("probe/answer", "post");
+        request.AddSuccessedHandler(_ => throw new InvalidOperationException("first handler broke"));
+        request.AddSuccessedHandler(_ => outcomes.Add("second handler ran"));
+        request.Send(10);
+        client.StepUntil(() => client.Api.listAPIRequest.Count == 0, "the answer to be handled");
+
+        Assert.Contains("second handler ran", outcomes);
+        Assert.Contains(client.Log.Messages, m => m.Contains("first handler broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ATokenInAnAnswerIsMaskedInTheLogWhereverItSits()
     {
         server.Otherwise = Cue.Json("""

@@ -220,21 +220,44 @@ internal sealed class Cue
     /// <summary>Passes the request on to a real server ("http://host:port") and its answer back: a well-behaved proxy.</summary>
     public static Cue Forward(string origin) => new("forwarded", async (stream, request, token) =>
     {
+        var (status, body) = await RelayAsync(origin, request, token);
+        await Write(stream, status, "application/json", body, token);
+    });
+
+    /// <summary>
+    /// Passes the request on to the real server, which acts on it, but drops the connection instead of the first
+    /// answer: the player's side sees a failed transfer for a request the server has carried out. Later requests
+    /// are forwarded as by <see cref="Forward"/>.
+    /// </summary>
+    public static Cue ForwardDroppingFirstAnswer(string origin)
+    {
+        var dropped = 0;
+        return new("forwarded, first answer dropped", async (stream, request, token) =>
+        {
+            var (status, body) = await RelayAsync(origin, request, token);
+            if (Interlocked.Exchange(ref dropped, 1) == 1)
+            {
+                await Write(stream, status, "application/json", body, token);
+            }
+        });
+    }
+
+    private static async Task<(int Status, string Body)> RelayAsync(string origin, ReceivedRequest request, CancellationToken token)
+    {
         using var message = new HttpRequestMessage(new HttpMethod(request.Method), origin.TrimEnd('/') + request.Target);
         if (request.Method != "GET")
         {
             message.Content = new StringContent(request.Body, Encoding.UTF8, "application/json");
         }
 
-        if (request.Header("authorization") is { } token2)
+        if (request.Header("authorization") is { } authorization)
         {
-            message.Headers.TryAddWithoutValidation("authorization", token2);
+            message.Headers.TryAddWithoutValidation("authorization", authorization);
         }
 
         using var answer = await Relay.SendAsync(message, token);
-        var body = await answer.Content.ReadAsStringAsync(token);
-        await Write(stream, (int)answer.StatusCode, "application/json", body, token);
-    });
+        return ((int)answer.StatusCode, await answer.Content.ReadAsStringAsync(token));
+    }
 
     public Task AnswerAsync(NetworkStream stream, ReceivedRequest request, CancellationToken token) => answer(stream, request, token);
 

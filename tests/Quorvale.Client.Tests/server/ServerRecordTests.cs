@@ -215,6 +215,16 @@ public sealed class ServerRecordTests : IDisposable
     }
 
     [Fact]
+    public void AConfigurationWithoutItsBlockedRegionsRefusesCashPlay()
+    {
+        client.Api.ConfigMgr.Init(JsonNode.Parse("{\"room\":[]}"));
+        ServerHooks.Of(client.Runtime).Placemark = () => ("Ohio", "US");
+
+        Assert.False(client.Api.ConfigMgr.IsValidForMoney());
+        Assert.Contains("服务器配置数据或者黑名单为空", client.Log.Messages);
+    }
+
+    [Fact]
     public void WithoutAConfigurationCashPlayIsRefused()
     {
         ServerHooks.Of(client.Runtime).Placemark = () => ("Ohio", "US");

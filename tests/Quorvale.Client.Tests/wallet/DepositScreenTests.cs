@@ -59,6 +59,41 @@ public sealed class DepositScreenTests : IDisposable
         Assert.Equal(5f, GameData.Bonus_money);
     }
 
+    [Fact]
+    public void ApplePayChosenInTheLobbyFailsOnTheDesktopAndChangesNothing()
+    {
+        var lobby = client.UI.GetSubPanel<GameLobbyUI>()!;
+        lobby.current_change_item = Offer(10);
+
+        lobby.OnSelectedPayment(1);
+        client.StepUntil(() => Message() is not null, "the Apple Pay answer");
+
+        Assert.Equal(Said(MsgBoxType.DepositFail), Message());
+        Assert.Equal(BillState.Finish, client.Api.DepositBill.state);
+        Assert.Equal(0f, GameData.Money);
+    }
+
+    [Fact]
+    public void ACardDepositIsReportedAsUsageEvents()
+    {
+        var folder = new Platform.Storage.DataFolder(Path.Combine(Path.GetTempPath(), "quorvale-deposit-events-" + Guid.NewGuid().ToString("N")));
+        try
+        {
+            DesktopStandins.Install(client.Runtime, folder, new Platform.Logging.CrashReporter(folder.CrashFolder));
+            Client.Services.SDKManagers.Instance.Init();
+            var offer = Offer(10);
+
+            PayByCard(offer, "4242424242424242", "1235", "123");
+
+            var events = File.ReadAllLines(folder.AnalyticsFile).Select(l => (string)System.Text.Json.Nodes.JsonNode.Parse(l)!["event"]!).ToList();
+            Assert.Equal(["Game_start", "Iap_2", "Iap_2_succeed"], events);
+        }
+        finally
+        {
+            Directory.Delete(folder.Root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("4000000000000002", "1235", "123")]
     [InlineData("4242424242424242", "1230", "123")]
@@ -83,7 +118,7 @@ public sealed class DepositScreenTests : IDisposable
         ui.Tap(Form + "tgl_save_card");
         FillCard("4242424242424242", "1235", "123");
         ui.Tap(Form + "submit_btn");
-        ui.WaitFor("NativeSheets/card_pay/btn_cancel");
+        Shown("NativeSheets/card_pay/btn_cancel");
         ui.Tap("NativeSheets/card_pay/btn_cancel");
         client.StepUntil(() => Message() == Said(MsgBoxType.DepositFail), "the cancelled payment");
 
@@ -98,7 +133,7 @@ public sealed class DepositScreenTests : IDisposable
         var offer = Offer(20);
         Open(offer);
         ui.Tap(Screen + "btn_paypal");
-        ui.WaitFor(Page + "btn_approve");
+        Shown(Page + "btn_approve");
         client.Step(30);
         Assert.Equal("$20.00", ui.ReadText(Page + "txt_amount"));
 
@@ -118,7 +153,7 @@ public sealed class DepositScreenTests : IDisposable
     {
         Open(Offer(20));
         ui.Tap(Screen + "btn_paypal");
-        ui.WaitFor(Page + "btn_cancel");
+        Shown(Page + "btn_cancel");
         client.Step(30);
 
         ui.Tap(Page + "btn_cancel");
@@ -204,11 +239,14 @@ public sealed class DepositScreenTests : IDisposable
         }
 
         ui.Tap(Form + "submit_btn");
-        ui.WaitFor("NativeSheets/card_pay/btn_pay");
+        Shown("NativeSheets/card_pay/btn_pay");
         ui.Tap("NativeSheets/card_pay/btn_pay");
         client.StepUntil(() => Message() is { Length: > 0 } said && (said == Said(MsgBoxType.DepositSuc) || said == Said(MsgBoxType.DepositFail)), "the deposit's end");
         client.Step(30);
     }
+
+    /// <summary>Steps until the control shows; what it waits for comes over the network, so real time must pass.</summary>
+    private void Shown(string path) => client.StepUntil(() => ui.IsVisible(path), path + " shown");
 
     private string? Message()
     {
@@ -220,5 +258,52 @@ public sealed class DepositScreenTests : IDisposable
     {
         client.UI.GetSubPanel<MessageBoxUI>()!.CloseUI();
         client.Step(30);
+    }
+}
+
+/// <summary>The lobby's first-deposit offer against a real new account.</summary>
+public sealed class FirstDepositOfferTests : IDisposable
+{
+    private readonly LiveServer server = new();
+    private readonly OnlineClient client;
+    private readonly UiDriver ui;
+    private readonly BounsUI offer;
+
+    public FirstDepositOfferTests()
+    {
+        client = new OnlineClient(server);
+        ui = new UiDriver(client.Runtime);
+        Assert.True(client.Boot());
+        offer = Scenes.BounsLayout.Build(new Platform.Scenes.SceneObject("Strip", client.Runtime.Scenes.ActiveScene) { Size = new(720, 1280), LocalPosition = new(360, 640) }, 0, 0);
+        client.Step(2);
+    }
+
+    public void Dispose()
+    {
+        client.Dispose();
+        server.Dispose();
+    }
+
+    [Fact]
+    public void ANewAccountSeesTheGiftAndItsTimeAndBuyingOpensTheDeposit()
+    {
+        Assert.Equal("5 BONUS CASH", ui.ReadText("Strip/obj_first_bouns/text_value"));
+        Assert.Equal("with a $5", ui.ReadText("Strip/obj_first_bouns/text_with"));
+        Assert.NotEqual("", ui.ReadText("Strip/obj_first_bouns/text_time"));
+
+        ui.Tap("Strip/obj_first_bouns/btn_buy");
+        client.Step(30);
+
+        Assert.True(client.UI.GetSubPanel<MoneyDepositUI>()!.IsOpen);
+        Assert.Equal("$5", ui.ReadText("UIRoot/MoneyDepositUI/amount_bg/deposit_amount_value"));
+    }
+
+    [Fact]
+    public void AnAccountOlderThanADayNoLongerSeesIt()
+    {
+        server.Advance(TimeSpan.FromSeconds(BounsUI.OfferSeconds + 1));
+        client.Step(70);
+
+        Assert.False(offer.Owner.ActiveSelf);
     }
 }

@@ -17,8 +17,11 @@ public sealed class BindEmailTests
         Assert.Equal(1, bound["bind"]!.GetValue<int>());
         Assert.NotNull(bound["task_info"]);
         Assert.Null(bound["authorization"]);
-        // Until the address is confirmed it reaches nothing, and the device still reaches its account.
-        (await server.NewClient().PostWithoutTokenAsync("user/login", [("email", "ann@example.com"), ("password", "0123abcd"), .. TestPlayer.LoginParameters])).Refused(1109);
+        // Until the address is confirmed it reaches only the account that bound it, with the digest it was bound with
+        // (a player who restarts before opening the mail keeps signing in), and the device still reaches its account.
+        (await server.NewClient().PostWithoutTokenAsync("user/login", [("email", "ann@example.com"), ("password", "wrong"), .. TestPlayer.LoginParameters])).Refused(1109);
+        var early = (await server.NewClient().PostWithoutTokenAsync("user/login", [("email", "ann@example.com"), ("password", "0123abcd"), .. TestPlayer.LoginParameters])).Ok();
+        Assert.Equal(player.UserId, early["user_id"]!.GetValue<int>());
         Assert.Equal(player.UserId, (await server.NewPlayerAsync("device-bind")).UserId);
 
         Assert.Equal(System.Net.HttpStatusCode.OK, await new SandboxClient(server).ConfirmLatestMailAsync(player, "ann@example.com"));

@@ -164,9 +164,11 @@ public sealed class ConcurrentWalletTests
                 return null;
             }
             var id = TestPlayer.Id(TestPlayer.GameId(begun["info"]!));
-            await SendAsync(client, client.Prepare("post", "game/begin", true, ("game_id", id), ("game_params", "{}")), random);
+            // The clock runs 90 minutes a second here, past a seat's deadline now and then: the seat has then been
+            // given up (2202) and the game ends unplayed.
+            await SendAsync(client, client.Prepare("post", "game/begin", true, ("game_id", id), ("game_params", "{}")), random, 2202);
             var score = random.Next(0, 3000);
-            return await SendAsync(client, client.Prepare("post", "game/end", true, ("game_id", id), ("score", TestPlayer.Id(score)), ("score_params", TestPlayer.Breakdown(score))), random);
+            return await SendAsync(client, client.Prepare("post", "game/end", true, ("game_id", id), ("score", TestPlayer.Id(score)), ("score_params", TestPlayer.Breakdown(score))), random, 2202);
         }
 
         private async Task CardDepositAsync(SignedClient client, Random random)

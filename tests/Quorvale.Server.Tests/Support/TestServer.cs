@@ -51,7 +51,9 @@ internal sealed class TestServer : IAsyncDisposable
         var options = new GameServerOptions
         {
             Urls = "http://127.0.0.1:0",
-            Database = postgres ?? Path.Combine(folder, "quorvale.db"),
+            // Many test servers run at once on one PostgreSQL: each keeps a small pool so together they stay under its
+            // connection limit.
+            Database = postgres is null ? Path.Combine(folder, "quorvale.db") : postgres + ";Maximum Pool Size=8",
             AuthKey = AuthKey,
             TimeProvider = clock,
             PasswordIterations = 1000,

@@ -8,13 +8,20 @@ namespace Quorvale.Client.Scenes.Lobby;
 /// <summary>Small builders the lobby's panels share: left-aligned labels, balance pills and round picture buttons.</summary>
 internal static class LobbyLook
 {
-    /// <summary>A one-line label at (x, y) of its parent, aligned as told.</summary>
+    /// <summary>
+    /// A one-line label at (x, y) of its parent, aligned as told. Text too wide for it is drawn smaller, down to
+    /// 60% of the size, and beyond that cut behind an ellipsis: long nicks and large numbers keep to their slots.
+    /// </summary>
     public static Text Line(SceneObject parent, string name, string value, float x, float y, float width, float size, Color color, HorizontalAlignment align = HorizontalAlignment.Left, bool bold = true)
     {
         var text = UIStyle.Label(parent, name, value, size, color, bold, width, size * 1.5f);
         text.Owner.LocalPosition = new Vector2(x, y);
         text.HorizontalAlignment = align;
         text.WordWrap = false;
+        text.BestFit = true;
+        text.MaxFontSize = size;
+        text.MinFontSize = MathF.Round(size * 0.6f);
+        text.Overflow = TextOverflow.Ellipsis;
         return text;
     }
 

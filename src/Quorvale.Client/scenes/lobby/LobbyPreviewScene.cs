@@ -55,7 +55,7 @@ public static class LobbyPreviewScene
         new SceneObject("LobbyPreview", scene).AddComponent(new PreviewOpener { page = page });
     }
 
-    private static void Fill(APIManager api, bool withEmail)
+    internal static void Fill(APIManager api, bool withEmail)
     {
         api.SetServerTime(GameTool.GetTimestamp());
         api.ConfigMgr.Init(JsonNode.Parse(Config));

@@ -24,9 +24,9 @@ public static class TopPanelLayout
         panel.txt_user_id = LobbyLook.Line(info, "user_id", "", 60, -20, 260, 22, UIStyle.Muted);
         var currency = UIStyle.Node("currency", obj, 200, 0, 300, 130);
         LobbyLook.Pill(currency, "img_gold_bg", 0, 32, 280, UISprites.Chips);
-        panel.txt_game_gold = LobbyLook.Line(currency, "GoldText", "0", 30, 32, 190, LobbyTextSizes.Balance, UIStyle.GoldLight);
+        panel.txt_game_gold = LobbyLook.Line(currency, "GoldText", "0", 30, 32, 190, 32, UIStyle.GoldLight);
         LobbyLook.Pill(currency, "img_money_bg", 0, -36, 280, UISprites.Cash);
-        panel.txt_true_money = LobbyLook.Line(currency, "MoneyText", "0.0", 30, -36, 190, LobbyTextSizes.Balance, UIStyle.Success);
+        panel.txt_true_money = LobbyLook.Line(currency, "MoneyText", "0.0", 30, -36, 190, 32, UIStyle.Success);
         return panel;
     }
 }

@@ -81,8 +81,8 @@ public sealed class ArenaRoomItemUI : Component
         }
 
         var prize = (room.reward_amount.Count > 0 ? room.reward_amount[0] : 0).ToString(CultureInfo.InvariantCulture);
-        SetFitted(txt_reward_value, prize, LobbyTextSizes.Prize);
-        SetFitted(txt_prizes_value, prize, 26);
+        SetText(txt_reward_value, prize);
+        SetText(txt_prizes_value, prize);
         var ui = UIManager.Instance;
         SetIcon(img_reward_icon, ui?.GetCurrencyIcon(type));
         SetIcon(img_prizes_icon, ui?.GetCurrencyIcon_small(type));
@@ -92,16 +92,9 @@ public sealed class ArenaRoomItemUI : Component
             players.Value = room.player_count.ToString(CultureInfo.InvariantCulture) + "PLAYERS";
         }
 
-        SetFitted(txt_cost_value, room.fee_amount.ToString(CultureInfo.InvariantCulture), LobbyTextSizes.Fee);
-        if (txt_title is { } title)
-        {
-            TextFit.Fit(title, room.title, LobbyTextSizes.RoomTitle);
-        }
-
-        if (txt_des is { } des)
-        {
-            TextFit.Fit(des, room.sub_title, LobbyTextSizes.RoomSubtitle);
-        }
+        SetText(txt_cost_value, room.fee_amount.ToString(CultureInfo.InvariantCulture));
+        SetText(txt_title, room.title);
+        SetText(txt_des, room.sub_title);
     }
 
     /// <summary>The entry was tapped.</summary>
@@ -197,12 +190,11 @@ public sealed class ArenaRoomItemUI : Component
         }
     }
 
-    private static void SetFitted(Text? text, string value, float size)
+    private static void SetText(Text? text, string value)
     {
         if (text is not null)
         {
             text.Value = value;
-            TextFit.Shrink(text, size);
         }
     }
 

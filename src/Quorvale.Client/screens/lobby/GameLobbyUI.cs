@@ -178,7 +178,6 @@ public sealed partial class GameLobbyUI : LayerBase
         if (txt_gold_value is { } text)
         {
             text.Value = GameTool.SimplifyNumber(GameData.Gold);
-            TextFit.Shrink(text, LobbyTextSizes.Balance);
         }
     }
 
@@ -187,7 +186,6 @@ public sealed partial class GameLobbyUI : LayerBase
         if (txt_money_value is { } text)
         {
             text.Value = (GameData.Money + GameData.Bonus_money).ToString("f1", CultureInfo.InvariantCulture);
-            TextFit.Shrink(text, LobbyTextSizes.Balance);
         }
     }
 
@@ -205,7 +203,7 @@ public sealed partial class GameLobbyUI : LayerBase
     {
         if (txt_user_nick is { } nick)
         {
-            TextFit.Fit(nick, Api?.PlayerData.PlayerNick ?? "", LobbyTextSizes.Nick);
+            nick.Value = Api?.PlayerData.PlayerNick ?? "";
         }
 
         RefreshId();

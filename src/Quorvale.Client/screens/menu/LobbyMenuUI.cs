@@ -222,12 +222,12 @@ public sealed class LobbyMenuUI : LayerBase
 
         if (txt_account_email is { } email)
         {
-            TextFit.Fit(email, player.PlayerEmail, 32);
+            email.Value = player.PlayerEmail;
         }
 
         if (txt_account_name is { } name)
         {
-            TextFit.Fit(name, player.PlayerNick, 36);
+            name.Value = player.PlayerNick;
         }
 
         if (txt_account_id is { } id)

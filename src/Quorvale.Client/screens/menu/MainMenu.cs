@@ -56,7 +56,17 @@ public sealed class MainMenu : Component
         LobbyRoutes.Of(Runtime).OpenInputUserInfo();
     }
 
-    public void OnTutorialClick() => UIManager.Instance?.EnterTutorialScene(true);
+    /// <summary>The tutorial button: the tutorial scene from the home scene, or a message while the game has none.</summary>
+    public void OnTutorialClick()
+    {
+        if (!Runtime.Scenes.IsRegistered(UIManager.TutorialSceneName))
+        {
+            LobbyRoutes.NotReady("The tutorial");
+            return;
+        }
+
+        UIManager.Instance?.EnterTutorialScene(true);
+    }
 
     public void RateGame() => SoundManager.Instance?.PlaybtnSfx();
 }

@@ -56,13 +56,11 @@ public sealed class TopPanelUI : LayerBase
         if (txt_game_gold is { } gold)
         {
             gold.Value = GameTool.NumdisposeShort(GameData.Gold.ToString(CultureInfo.InvariantCulture));
-            TextFit.Shrink(gold, LobbyTextSizes.Balance);
         }
 
         if (txt_true_money is { } money)
         {
             money.Value = GameData.Total_money().ToString("f1", CultureInfo.InvariantCulture);
-            TextFit.Shrink(money, LobbyTextSizes.Balance);
         }
     }
 
@@ -71,7 +69,7 @@ public sealed class TopPanelUI : LayerBase
         var player = APIManager.Instance?.PlayerData;
         if (txt_user_name is { } name)
         {
-            TextFit.Fit(name, player?.LoginData.name ?? "", 30);
+            name.Value = player?.LoginData.name ?? "";
         }
 
         if (txt_user_id is { } id)

@@ -13,6 +13,7 @@ CREATE INDEX request_answers_by_expiry ON request_answers (expires_at);
 ALTER TABLE accounts ADD COLUMN pending_email TEXT NULL;
 ALTER TABLE accounts ADD COLUMN pending_email_key TEXT NULL;
 ALTER TABLE accounts ADD COLUMN pending_password_hash TEXT NULL;
+CREATE INDEX accounts_by_pending_email ON accounts (pending_email_key);
 
 -- Balances a device reported from before its first login are credited once per account.
 CREATE TABLE account_upgrades (

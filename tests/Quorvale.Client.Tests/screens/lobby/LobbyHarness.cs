@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvale.Client.Framework;
 using Quorvale.Client.Screens;
@@ -77,7 +78,8 @@ internal sealed class LobbyHarness : IDisposable
     public static JsonObject Content()
     {
         using var stream = typeof(GameServer).Assembly.GetManifestResourceStream("Quorvale.Server.default-content.json")!;
-        return JsonNode.Parse(stream)!.AsObject();
+        // The operator's file carries comments, as the server reads it.
+        return JsonNode.Parse(stream, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
     }
 
     /// <summary>Taps Play on the home screen and waits for the lobby to be open.</summary>

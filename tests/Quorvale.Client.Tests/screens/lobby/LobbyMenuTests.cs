@@ -22,7 +22,8 @@ public sealed class LobbyMenuTests
         lobby.Ui.Tap("GuideCanvas/btn_guide");
         lobby.Client.Step(30);
         Assert.False(lobby.Ui.IsVisible("MainMenu/GuideCanvas"));
-        Assert.True(lobby.Client.UI.GetSubPanel<MessageBoxUI>()!.IsOpen);
+        Assert.True(lobby.Client.UI.GetSubPanel<InputUserInfo>()!.IsOpen);
+        Assert.False(lobby.Lobby.IsOpen);
     }
 
     [Theory]
@@ -111,14 +112,30 @@ public sealed class LobbyMenuTests
     public void AControlOfAScreenNotBuiltYetShowsAMessageInsteadOfNothing()
     {
         using var lobby = new LobbyHarness();
+
+        // Every screen the lobby leads to is built but the harness's stand-in for matching; its route goes back to none.
+        LobbyRoutes.Of(lobby.Client.Runtime).OpenMatching = new LobbyRoutes().OpenMatching;
         lobby.Play();
 
-        lobby.Ui.Tap("GameLobbyUI/login_reward_btn");
+        lobby.Ui.Tap("sub_chips/obj_content/room_2");
         lobby.Client.Step(30);
 
         var box = lobby.Client.UI.GetSubPanel<MessageBoxUI>()!;
         Assert.True(box.IsOpen);
         Assert.Equal(LobbyRoutes.NotReadyTitle, box.txt_title!.Value);
+    }
+
+    [Fact]
+    public void HowToPlayEntersTheTutorialSceneOrSaysItIsComing()
+    {
+        using var lobby = new LobbyHarness();
+        var registered = lobby.Client.Runtime.Scenes.IsRegistered("TutorialScene");
+
+        lobby.Ui.Tap("MainMenu/btn_tutorial");
+        lobby.Client.Step(30);
+
+        Assert.Equal(!registered, lobby.Client.UI.GetSubPanel<MessageBoxUI>()!.IsOpen);
+        Assert.Equal(registered, lobby.Client.UI.async is not null);
     }
 
     [Fact]

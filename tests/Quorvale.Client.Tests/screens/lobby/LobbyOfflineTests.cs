@@ -58,10 +58,10 @@ public sealed class LobbyOfflineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Maximilian_Quartermo", 123456789, 987654.5f, true)]
-    [InlineData("WWWWWWWWWWWWWWWWWWWW", 999999999, 99999.9f, false)]
-    [InlineData("Ann", 0, 0f, true)]
-    public void NicksOfUpToTwentyCharactersAndNineDigitBalancesFitTheirSlots(string nick, int chips, float cash, bool whole)
+    [InlineData("Maximilian_Quartermo", 123456789, 987654.5f)]
+    [InlineData("WWWWWWWWWWWWWWWWWWWW", 999999999, 99999.9f)]
+    [InlineData("Ann", 0, 0f)]
+    public void NicksOfUpToTwentyCharactersAndNineDigitBalancesFitTheirSlots(string nick, int chips, float cash)
     {
         Login(nick, chips, cash);
         var lobby = UIManager.Instance!.GetSubPanel<GameLobbyUI>()!;
@@ -73,10 +73,8 @@ public sealed class LobbyOfflineTests : IDisposable
         AssertFits(lobby.txt_money_value!);
         Assert.Equal(GameTool.SimplifyNumber(chips), lobby.txt_gold_value!.Value);
         Assert.Equal(cash.ToString("f1", CultureInfo.InvariantCulture), lobby.txt_money_value!.Value);
-        if (whole)
-        {
-            Assert.Equal(nick, lobby.txt_user_nick!.Value);
-        }
+        Assert.Equal(nick, lobby.txt_user_nick!.Value);
+        Assert.True(WholeWidth(lobby.txt_user_nick) <= lobby.txt_user_nick.Owner.Size.X);
 
         var top = UIManager.Instance.GetSubPanel<TopPanelUI>()!;
         top.OpenUI();
@@ -93,9 +91,11 @@ public sealed class LobbyOfflineTests : IDisposable
         var lobby = UIManager.Instance!.GetSubPanel<GameLobbyUI>()!;
         lobby.OpenUI(false);
 
-        Assert.EndsWith(TextFit.Ellipsis, lobby.txt_user_nick!.Value, StringComparison.Ordinal);
-        Assert.StartsWith(lobby.txt_user_nick.Value[..^TextFit.Ellipsis.Length], nick, StringComparison.Ordinal);
-        AssertFits(lobby.txt_user_nick);
+        var label = lobby.txt_user_nick!;
+        Assert.Equal(nick, label.Value);
+        Assert.Equal(label.MinFontSize, label.ResolvedFontSize);
+        Assert.True(WholeWidth(label) > label.Owner.Size.X);
+        AssertFits(label);
     }
 
     [Theory]
@@ -146,6 +146,97 @@ public sealed class LobbyOfflineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(5, false, "shop")]
+    [InlineData(6, false, "menu")]
+    [InlineData(1, true, "rooms")]
+    [InlineData(4, true, "rooms")]
+    [InlineData(7, true, "shop")]
+    public void AQuestInProgressPointsThePlayerWhereItIsPlayed(int type, bool fromShop, string expected)
+    {
+        Login("Ann", 0, 0);
+        var api = APIManager.Instance!;
+        api.ConfigMgr.Init(System.Text.Json.Nodes.JsonNode.Parse("""{"task":[{"id":9,"type":1,"need_num":2,"reward_amount":5,"description":"Play twice"}]}"""));
+        api.PlayerData.currentTaskInfo = new TaskInfo { task_id = 9, status = 0, type = type, need_num = 2 };
+        var lobby = UIManager.Instance!.GetSubPanel<GameLobbyUI>()!;
+        lobby.OpenUI(false);
+        if (fromShop)
+        {
+            lobby.SelectShop();
+        }
+
+        Step(2);
+
+        ui.Tap("GameLobbyUI/quest_item");
+        Step(40);
+
+        Assert.Equal(expected == "shop", lobby.obj_shop!.ActiveSelf);
+        Assert.Equal(expected is "rooms" or "menu", lobby.obj_match!.ActiveSelf);
+        Assert.Equal(expected == "menu", UIManager.Instance.GetSubPanel<LobbyMenuUI>()!.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(BillState.SDK_Wait, BillState.Finish, true)]
+    [InlineData(BillState.Init, BillState.Init, false)]
+    [InlineData(BillState.Server_Wait, BillState.Server_Wait, false)]
+    public void ANativePaymentFailureEndsOnlyTheDepositWaitingForIt(BillState before, BillState after, bool message)
+    {
+        Login("Ann", 0, 0);
+        var api = APIManager.Instance!;
+        api.DepositBill.state = before;
+        var lobby = UIManager.Instance!.GetSubPanel<GameLobbyUI>()!;
+
+        lobby.OnDepositFailedCallBack();
+        Step(30);
+
+        Assert.Equal(after, api.DepositBill.state);
+        var box = UIManager.Instance.GetSubPanel<MessageBoxUI>()!;
+        Assert.Equal(message, box.IsOpen);
+        if (message)
+        {
+            Assert.Equal(MessageBoxUI.content[(int)MsgBoxType.DepositFail].ToUpperInvariant(), box.txt_content!.Value);
+        }
+    }
+
+    [Theory]
+    [InlineData(BillState.SDK_Wait, BillState.Server_Wait, 1)]
+    [InlineData(BillState.Finish, BillState.Finish, 0)]
+    public void ANativePaymentSuccessMovesOnlyTheDepositWaitingForItToTheServer(BillState before, BillState after, int charged)
+    {
+        Login("Ann", 0, 0);
+        var api = APIManager.Instance!;
+        api.DepositBill.state = before;
+
+        UIManager.Instance!.GetSubPanel<GameLobbyUI>()!.OnDepositSuccessCallBack();
+
+        Assert.Equal(after, api.DepositBill.state);
+        Assert.Equal(charged, api.PlayerData.LoginData.have_charge);
+    }
+
+    [Theory]
+    [InlineData(true, "1121333", false, true)]
+    [InlineData(false, "1121333", false, false)]
+    [InlineData(true, "1111333", false, false)]
+    [InlineData(true, "1121333", true, false)]
+    public void TheLoginRewardOpensByItselfOnlyWhenDueAndNothingElseComesFirst(bool roomGuideDone, string signInfo, bool boxOpen, bool opens)
+    {
+        Login("Ann", 0, 0);
+        var opened = 0;
+        LobbyRoutes.Of(runtime).OpenLoginReward = () => opened++;
+        GameData.IsFinishGuideRoom = roomGuideDone;
+        APIManager.Instance!.PlayerData.LoginData.sign_info = signInfo;
+        if (boxOpen)
+        {
+            UIManager.Instance!.GetSubPanel<MessageBoxUI>()!.OpenUI(MsgBoxType.NetworkError);
+            Step(30);
+        }
+
+        UIManager.Instance!.GetSubPanel<GameLobbyUI>()!.OpenUI(false);
+
+        Assert.Equal(opens ? 1 : 0, opened);
+        Assert.True(ui.IsVisible("GameLobbyUI/login_reward_btn"));
+    }
+
     [Fact]
     public void ContactOpensAMailToSupportWhoseBodyNamesTheDeviceTheSystemAndThePlayer()
     {
@@ -174,8 +265,16 @@ public sealed class LobbyOfflineTests : IDisposable
         Assert.Equal([new Uri(address)], opener.Opened);
     }
 
-    private static void AssertFits(Text text) =>
-        Assert.True(text.PreferredWidth <= text.Owner.Size.X, $"'{text.Value}' takes {text.PreferredWidth} of {text.Owner.Size.X}");
+    /// <summary>What the label draws stays inside its rectangle (shrunk or cut as it must be).</summary>
+    private static void AssertFits(Text text)
+    {
+        var rect = text.Owner.WorldRect;
+        var drawn = text.DrawBounds;
+        Assert.True(drawn.Width <= rect.Width + 0.5f, $"'{text.Value}' draws {drawn.Width} wide in {rect.Width}");
+    }
+
+    /// <summary>The width the whole text needs at the size the label draws it.</summary>
+    private static float WholeWidth(Text text) => text.GetPreferredSize(float.PositiveInfinity).X * text.ResolvedFontSize / text.FontSize;
 
     private void Login(string nick, int chips, float cash)
     {

@@ -120,6 +120,11 @@ public sealed class LobbyPagesTests : IDisposable
         lobby.Ui.Tap("shop/btn_login_bonus");
         lobby.Client.Settle();
 
+        // The pop-up showing the payment is closed first.
+        lobby.Client.Step(20);
+        lobby.Ui.Tap("LoginBonusUI/btn_confirm");
+        lobby.Client.Step(20);
+
         var after = lobby.ServerBalance();
         Assert.True(after.chips > before.chips);
         Assert.Equal(GameTool.SimplifyNumber(after.chips), lobby.Label("GameLobbyUI/gold_value"));

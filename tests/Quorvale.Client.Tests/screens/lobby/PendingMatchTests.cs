@@ -62,7 +62,9 @@ public sealed class PendingMatchTests : IDisposable
 
         if (expected == Outcome.OpensGameComplete)
         {
-            Assert.Equal(GameState.GameBegin, lobby.Api.game_state);
+            // The lobby marks the game begun, so the panel posts its end at once and the answer settles it.
+            Assert.Equal(GameState.GameEnd, lobby.Api.game_state);
+            Assert.True(lobby.Api.PlayerData.MatchInfoData!.mine.status >= 4);
         }
 
         Assert.False(lobby.Client.UI.GetSubPanel<WaitingUI>()!.IsOpen);
