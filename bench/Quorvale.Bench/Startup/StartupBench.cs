@@ -89,8 +89,14 @@ public static class StartupBench
         using var drawn = new ManualResetEventSlim();
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + exe);
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
         void Watch(object? sender, DataReceivedEventArgs e)
         {
+            if (e.Data is { } line)
+            {
+                said.Enqueue(line);
+            }
+
             if (e.Data?.Contains("First frame drawn", StringComparison.Ordinal) == true)
             {
                 drawn.Set();
@@ -108,7 +114,7 @@ public static class StartupBench
                 process.WaitForExit();
                 if (!drawn.IsSet)
                 {
-                    throw new InvalidOperationException($"{Path.GetFileName(exe)} exited with {process.ExitCode} without drawing a frame");
+                    throw new InvalidOperationException($"{Path.GetFileName(exe)} exited with {process.ExitCode} without drawing a frame: {string.Join(" / ", said)}");
                 }
             }
         }
