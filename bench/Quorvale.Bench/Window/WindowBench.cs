@@ -85,12 +85,14 @@ public static class WindowBench
         if (shots is not null)
         {
             Directory.CreateDirectory(shots);
+            // The same frame drawn both ways: the runtime's drawing step runs again without advancing the game.
             Frame(host, window);
             window.SaveScreenshot(Path.Combine(shots, "window-normal.png"));
             SetPlain(painter, true);
-            Frame(host, window);
+            runtime.Render!(runtime);
             window.SaveScreenshot(Path.Combine(shots, "window-plain.png"));
             SetPlain(painter, false);
+            runtime.Render!(runtime);
         }
 
         var normal = new List<double>();
