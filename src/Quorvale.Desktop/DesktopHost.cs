@@ -28,6 +28,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudio? audio;
     private readonly bool windowed;
     private readonly ServerConnection connection;
+    private readonly RaylibWindow? window;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -39,28 +40,21 @@ internal sealed class DesktopHost : IDisposable
 
         windowed = !options.Headless && DisplayProbe.HasDisplay();
         Folder = DataFolder.Resolve(options.DataDir);
-        files = FileServices.Open(Folder, new ConsoleLog { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
+
+        // The window opens on this thread (its drawing context belongs to it) while a worker builds the client and
+        // starts the game server; the sprites are read and uploaded meanwhile, so the first frame waits for neither.
         if (windowed)
         {
-            LibraryLog.RouteTo(files.Log);
+            _ = CodeWarmer.Start(typeof(Runtime).Assembly, typeof(DesktopHost).Assembly);
         }
 
-        var resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
-        audio = windowed ? new RaylibAudio(new ResourceStore(resourceRoot, files.Log), files.Log) : null;
-        Runtime = new Runtime(files.CreateOptions(
-            clock: manualClock is null ? new SystemClock() : manualClock,
-            resourceRoot: resourceRoot,
-            audio: audio));
-        files.Attach(runtime: Runtime);
-        var settings = ClientSettings.Load(options.Settings ?? Path.Combine(Folder.Root, "settings.json"));
-        if (options.Server is { } server)
+        var build = Task.Run(Build);
+        if (windowed)
         {
-            settings = settings.With("server_url", server).With("server_url_test", server);
+            window = new RaylibWindow(options, FontFolder, ResourceRoot);
         }
 
-        connection = ServerConnection.Open(settings, options.Join, Folder, files.Log);
-        ClientSettings.Install(Runtime, connection.Settings);
-        Standins.DesktopStandins.Install(Runtime, Folder, files.Crash);
+        (files, audio, Runtime, connection) = build.GetAwaiter().GetResult();
         if (options.Script is { } scriptPath)
         {
             try
@@ -72,11 +66,43 @@ internal sealed class DesktopHost : IDisposable
                 scriptError = ex.Message;
             }
         }
+    }
 
-        SceneCatalog.RegisterAll(Runtime);
+    private static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>Everything of the client but its window: stored values, logs, audio, the runtime, the server and the scenes.</summary>
+    private (FileServices Files, RaylibAudio? Audio, Runtime Runtime, ServerConnection Connection) Build()
+    {
+        var files = FileServices.Open(Folder, new ConsoleLog { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
+        if (windowed)
+        {
+            LibraryLog.RouteTo(files.Log);
+        }
+
+        var resourceRoot = ResourceRoot;
+        var audio = windowed ? new RaylibAudio(new ResourceStore(resourceRoot, files.Log), files.Log) : null;
+        var runtime = new Runtime(files.CreateOptions(
+            clock: manualClock is null ? new SystemClock() : manualClock,
+            resourceRoot: resourceRoot,
+            audio: audio));
+        files.Attach(runtime: runtime);
+        var settings = ClientSettings.Load(options.Settings ?? Path.Combine(Folder.Root, "settings.json"));
+        if (options.Server is { } server)
+        {
+            settings = settings.With("server_url", server).With("server_url_test", server);
+        }
+
+        var connection = ServerConnection.Open(settings, options.Join, Folder, files.Log);
+        ClientSettings.Install(runtime, connection.Settings);
+        Standins.DesktopStandins.Install(runtime, Folder, files.Crash);
+        SceneCatalog.RegisterAll(runtime);
+        return (files, audio, runtime, connection);
     }
 
     public DataFolder Folder { get; }
+
+    /// <summary>The window opened with the host (none headless or without a display); <see cref="RunWindowed"/> attaches it.</summary>
+    internal RaylibWindow? Window => window;
 
     /// <summary>Writes a crash report for an exception that escaped everything else, and keeps the stored values.</summary>
     public void ReportCrash(Exception ex)
@@ -167,7 +193,8 @@ internal sealed class DesktopHost : IDisposable
 
     private int RunWindowed()
     {
-        using var window = new RaylibWindow(Runtime, options, FontFolder);
+        using var window = this.window!;
+        window.Attach(Runtime);
         Runtime.Audio.VibrationRequested += ms => window.Shake(ms / 1000.0);
         var frame = 0;
         while (!window.ShouldClose && !Runtime.QuitRequested)
@@ -192,6 +219,11 @@ internal sealed class DesktopHost : IDisposable
             audio?.Update();
             window.Present();
             frame++;
+            if (frame == 1)
+            {
+                Runtime.Log.Write(LogLevel.Info, "First frame drawn.");
+            }
+
             if (options.Screenshot is { } shot && frame >= (options.Frames ?? 1))
             {
                 return window.SaveScreenshot(shot) ? 0 : 1;
@@ -209,7 +241,8 @@ internal sealed class DesktopHost : IDisposable
 
     private int RunHeadless()
     {
-        CanvasRenderer.Install(Runtime, new NullPainter());
+        // Nothing is drawn without a window: only the layout the drawing walk would do runs.
+        CanvasRenderer.InstallLayoutOnly(Runtime);
         var frame = 0;
         var limit = options.Frames;
         while (!Runtime.QuitRequested && (limit is null || frame < limit))
@@ -249,6 +282,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        window?.Dispose();
         Runtime.Dispose();
         connection.Dispose();
         audio?.Dispose();

@@ -4,15 +4,15 @@ using Quorvale.Client.Framework;
 using Quorvale.Client.Gameplay;
 using Quorvale.Client.Gameplay.Bot;
 using Quorvale.Client.Scenes.Game;
-using Quorvale.Desktop.Rendering;
 using Quorvale.Platform.Logging;
 using Quorvale.Platform.Rendering;
 
 namespace Quorvale.Bench.Game;
 
 /// <summary>
-/// The game scene headless, drawn into a painter that draws nothing: how fast whole bot games run (games and
-/// frames per second), and the managed bytes a frame allocates while the board is idle and while it merges.
+/// The game scene headless, as the desktop host runs it without a window (layout every frame, nothing drawn): how
+/// fast whole bot games run (games and frames per second), and the managed bytes a frame allocates while the board is
+/// idle and while it merges.
 /// </summary>
 public static class GameBench
 {
@@ -48,7 +48,7 @@ public static class GameBench
     private static HeadlessGame NewGame(int seed, GameSceneSettings? settings = null)
     {
         var game = new HeadlessGame(seed, Path.Combine(AppContext.BaseDirectory, "Resources"), settings, new ConsoleLog { MinimumLevel = LogLevel.Error });
-        CanvasRenderer.Install(game.Runtime, new NullPainter());
+        CanvasRenderer.InstallLayoutOnly(game.Runtime);
         return game;
     }
 

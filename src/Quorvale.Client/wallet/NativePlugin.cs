@@ -56,6 +56,11 @@ public static class NativePlugin
     internal static void Deliver(Runtime runtime, Platform.Scenes.SceneObject bridge)
     {
         var queue = Queue(runtime);
+        if (queue.IsEmpty)
+        {
+            return;
+        }
+
         while (queue.TryDequeue(out var message))
         {
             if (!Callbacks.TryGetValue(message.Method, out var takesText))

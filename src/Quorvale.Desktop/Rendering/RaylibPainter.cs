@@ -19,7 +19,8 @@ internal sealed class RaylibPainter : IPainter, IDisposable
     private readonly float canvasHeight;
     private readonly FontCache fonts;
     private readonly TextureCache textures;
-    private readonly Stack<Rectangle> clips = new();
+    private Stack<Rectangle> clips = new();
+    private Stack<Rectangle> outerClips = new();
     private readonly Vector2[] fan = new Vector2[8];
     private readonly SlicePatch[] patches = new SlicePatch[9];
 
@@ -28,6 +29,48 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         this.canvasHeight = canvasHeight;
         fonts = new FontCache(fontFolder);
         textures = new TextureCache(resourceRoot);
+    }
+
+    /// <summary>The canvas render texture drawn into each frame, taken up again after drawing a layer.</summary>
+    public RenderTexture2D CanvasTarget { get; set; }
+
+    public Vector2 CanvasSize => new(CanvasTarget.Texture.Width, canvasHeight);
+
+    /// <summary>Whether cached layers are kept (off: every subtree is drawn every frame, for comparison).</summary>
+    public bool LayersEnabled { get; set; } = true;
+
+    public bool KeepsLayers => LayersEnabled && CanvasTarget.Id != 0;
+
+    public ILayerSurface CreateLayer() => new RaylibLayer(this);
+
+    /// <summary>The sprite textures, with their sampling.</summary>
+    public TextureCache Textures => textures;
+
+    /// <summary>Switches drawing to a cleared layer texture, setting the canvas's clips aside.</summary>
+    internal void EnterLayer(RenderTexture2D layer)
+    {
+        if (clips.Count > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        (outerClips, clips) = (clips, outerClips);
+        clips.Clear();
+        Raylib.BeginTextureMode(layer);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+    }
+
+    /// <summary>Back to the canvas texture with its clips.</summary>
+    internal void LeaveLayer()
+    {
+        ResetClips();
+        (outerClips, clips) = (clips, outerClips);
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(CanvasTarget);
+        if (clips.Count > 0)
+        {
+            ApplyScissor(clips.Peek());
+        }
     }
 
     public float MeasureWidth(string text, float fontSize, bool bold)
@@ -89,6 +132,11 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         }
 
         var texture = image.Sprite is { } sprite ? textures.Get(sprite) : null;
+        if (texture is { } drawn)
+        {
+            textures.Drawn(drawn, image.Slice is { IsEmpty: false } ? image.SliceScale : MathF.Min(image.Rect.Width / drawn.Width, image.Rect.Height / drawn.Height));
+        }
+
         if (image.Slice is { IsEmpty: false } border && texture is { } sliced && image.FillMethod == FillMethod.None)
         {
             DrawSliced(image, sliced, border);

@@ -31,7 +31,9 @@ internal sealed class RaylibWindow : IDisposable
         (KeyboardKey.RightSuper, "Control"), (KeyboardKey.A, "A"), (KeyboardKey.C, "C"), (KeyboardKey.V, "V"), (KeyboardKey.X, "X"),
     ];
 
-    private readonly Runtime runtime;
+    /// <summary>The design canvas every client draws on (a runtime's <see cref="Runtime.CanvasSize"/>).</summary>
+    private static readonly Vector2 Canvas = new(720, 1280);
+
     private readonly DesktopOptions options;
     private readonly Vector2 canvas;
     private readonly RenderTexture2D target;
@@ -40,32 +42,46 @@ internal sealed class RaylibWindow : IDisposable
     private readonly CanvasRenderer renderer = new();
     private readonly List<HostInput> inputs = [];
     private readonly HashSet<string> keysDown = [];
+    private Runtime runtime = null!;
     private PointerCursor shownCursor;
     private bool minimised;
     private bool pointerHeld;
+    private bool disposed;
     private Vector2 lastPointer = new(-1, -1);
 
-    public RaylibWindow(Runtime runtime, DesktopOptions options, string fontFolder)
+    /// <summary>Opens the window and its canvas and loads the sprites; <see cref="Attach"/> then gives it the client.</summary>
+    public RaylibWindow(DesktopOptions options, string fontFolder, string resourceRoot)
     {
-        this.runtime = runtime;
         this.options = options;
-        canvas = runtime.CanvasSize;
+        canvas = Canvas;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Quorvale");
         Raylib.SetWindowMinSize(180, 320);
-        SetIcon(Path.Combine(runtime.Resources.Root, "sprites", "tile_0.png"));
+        SetIcon(Path.Combine(resourceRoot, "sprites", "tile_0.png"));
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FixedStep ? 0 : 60);
         target = Raylib.LoadRenderTexture((int)canvas.X, (int)canvas.Y);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        painter = new RaylibPainter(canvas.Y, fontFolder, runtime.Resources.Root);
+        painter = new RaylibPainter(canvas.Y, fontFolder, resourceRoot) { CanvasTarget = target };
+        painter.Textures.Preload("sprites");
+    }
+
+    /// <summary>Opens the window for <paramref name="runtime"/> at once (tools and benchmarks).</summary>
+    public RaylibWindow(Runtime runtime, DesktopOptions options, string fontFolder)
+        : this(options, fontFolder, runtime.Resources.Root) => Attach(runtime);
+
+    /// <summary>Makes the window the client's: its text is measured, its clipboard used and its frames drawn here.</summary>
+    public void Attach(Runtime client)
+    {
+        runtime = client;
         runtime.TextMetrics = painter;
         runtime.Input.Clipboard = new RaylibClipboard();
         if (!MouseButtonEvents.TryInstall())
         {
             runtime.Log.Write(LogLevel.Info, "Mouse buttons are read once a frame on this system; a click shorter than a frame may be missed.");
         }
+
         runtime.Render = Render;
     }
 
@@ -318,7 +334,17 @@ internal sealed class RaylibWindow : IDisposable
 
     public void Dispose()
     {
-        runtime.Render = null;
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (runtime is not null)
+        {
+            runtime.Render = null;
+        }
+
         painter.Dispose();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();

@@ -13,6 +13,10 @@ namespace Quorvale.Platform.Rendering;
 public sealed class CanvasRenderer
 {
     private IPainter painter = null!;
+    private IPainter live = null!;
+    private LayerCache? recording;
+    private readonly List<(SceneObject Obj, float Alpha, RectF Clip, int ClipStart, int ClipCount)> deferred = [];
+    private readonly List<RectF> deferredClips = [];
 
     /// <summary>Graphics drawn by the last <see cref="Render"/>.</summary>
     public int DrawnGraphics { get; private set; }
@@ -27,10 +31,77 @@ public sealed class CanvasRenderer
         return renderer;
     }
 
+    /// <summary>
+    /// Makes the runtime lay out every frame without drawing, for runs where nothing is drawn (headless, no picture
+    /// taken): layout groups are applied as the drawing walk would, graphics are not visited.
+    /// </summary>
+    public static CanvasRenderer InstallLayoutOnly(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var renderer = new CanvasRenderer();
+        runtime.Render = renderer.Layout;
+        return renderer;
+    }
+
+    /// <summary>Applies the layout groups of everything the drawing walk would reach, drawing nothing.</summary>
+    public void Layout(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        DrawnGraphics = 0;
+        LayOut(runtime, runtime.Scenes.ActiveScene.Roots);
+        LayOut(runtime, runtime.Scenes.Persistent.Roots);
+    }
+
+    private static void LayOut(Runtime runtime, IReadOnlyList<SceneObject> objects)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.HasLayoutInTree || !obj.ActiveInHierarchy || obj.Dormant)
+            {
+                continue;
+            }
+
+            var hidden = false;
+            var components = obj.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                var component = components[c];
+                if (!component.Enabled || component.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (component is CanvasGroup { Alpha: <= 0 })
+                {
+                    hidden = true;
+                }
+                else if (component is ILayoutGroup layout)
+                {
+                    try
+                    {
+                        layout.ApplyLayout();
+                    }
+                    catch (Exception ex)
+                    {
+                        runtime.ReportException(ex, $"layout of {component.GetType().Name} on {obj.Path}");
+                    }
+                }
+            }
+
+            if (!hidden && obj.ChildCount > 0)
+            {
+                LayOut(runtime, obj.Children);
+            }
+        }
+    }
+
     public void Render(Runtime runtime, IPainter target)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         painter = target;
+        live = target;
+        recording = null;
         DrawnGraphics = 0;
         var canvas = new RectF(0, 0, runtime.CanvasSize.X, runtime.CanvasSize.Y);
         try
@@ -41,6 +112,10 @@ public sealed class CanvasRenderer
         finally
         {
             painter = null!;
+            live = null!;
+            recording = null;
+            deferred.Clear();
+            deferredClips.Clear();
         }
     }
 
@@ -59,7 +134,22 @@ public sealed class CanvasRenderer
             return;
         }
 
+        if (recording is not null && IsExcluded(obj))
+        {
+            // Drawn live once the layer is shown, under the clips open here.
+            var open = recording.OpenClips;
+            deferred.Add((obj, alpha, clip, deferredClips.Count, open.Count));
+            for (var i = 0; i < open.Count; i++)
+            {
+                deferredClips.Add(open[i]);
+            }
+
+            return;
+        }
+
         IClipper? clipper = null;
+        LayerCache? cache = null;
+        var endsLayer = false;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -85,15 +175,93 @@ public sealed class CanvasRenderer
                     }
 
                     break;
+                case LayerCache layerCache:
+                    cache ??= layerCache;
+                    break;
+                case LayerCacheEnd:
+                    endsLayer = true;
+                    break;
             }
 
             clipper ??= component as IClipper;
+        }
+
+        if (endsLayer && recording is not null)
+        {
+            StopRecording(runtime);
         }
 
         if (alpha <= 0)
         {
             return;
         }
+
+        var starts = cache is not null && recording is null && live.KeepsLayers;
+        if (starts)
+        {
+            recording = cache;
+            painter = cache!.BeginFrame(live);
+        }
+
+        DrawContents(runtime, obj, components, clipper, alpha, clip);
+        if (starts && recording == cache)
+        {
+            StopRecording(runtime);
+        }
+    }
+
+    /// <summary>Shows the layer being recorded (drawn again first if it changed) and goes on drawing live, inside the clips still open.</summary>
+    private void StopRecording(Runtime runtime)
+    {
+        var cache = recording!;
+        recording = null;
+        painter = live;
+        cache.EndFrame(live);
+        DrawDeferred(runtime);
+        var open = cache.OpenClips;
+        for (var i = 0; i < open.Count; i++)
+        {
+            live.PushClip(open[i]);
+        }
+    }
+
+    private void DrawDeferred(Runtime runtime)
+    {
+        for (var i = 0; i < deferred.Count; i++)
+        {
+            var (obj, alpha, clip, start, count) = deferred[i];
+            for (var c = 0; c < count; c++)
+            {
+                live.PushClip(deferredClips[start + c]);
+            }
+
+            Visit(runtime, obj, alpha, clip);
+            for (var c = 0; c < count; c++)
+            {
+                live.PopClip();
+            }
+        }
+
+        deferred.Clear();
+        deferredClips.Clear();
+    }
+
+    private static bool IsExcluded(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is LayerCacheExclude { Enabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void DrawContents(Runtime runtime, SceneObject obj, IReadOnlyList<Component> components, IClipper? clipper, float alpha, RectF clip)
+    {
 
         for (var i = 0; i < components.Count; i++)
         {

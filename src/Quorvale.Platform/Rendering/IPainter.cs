@@ -49,6 +49,12 @@ public interface IPainter : ITextMetrics
     void DrawText(string text, Vector2 topLeft, float fontSize, bool bold, Color color, float degrees, Vector2 centre) =>
         DrawText(text, topLeft, fontSize, bold, color);
 
+    /// <summary>Whether this painter keeps off-screen layers for cached subtrees; without them a cached subtree is drawn directly.</summary>
+    bool KeepsLayers => false;
+
+    /// <summary>A new off-screen layer; only asked of painters that keep layers.</summary>
+    ILayerSurface CreateLayer() => throw new NotSupportedException("This painter keeps no layers.");
+
     /// <summary>Restricts drawing to the rectangle (intersected with any clip already pushed).</summary>
     void PushClip(RectF rect);
 

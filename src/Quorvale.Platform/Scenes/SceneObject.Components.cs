@@ -18,6 +18,11 @@ public sealed partial class SceneObject
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         component.Owner = this;
         components.Add(component);
+        if (component is UI.ILayoutGroup)
+        {
+            AdjustLayouts(1);
+        }
+
         RefreshComponent(component);
         return component;
     }
@@ -120,7 +125,10 @@ public sealed partial class SceneObject
         }
 
         DestroyComponent(component);
-        components.Remove(component);
+        if (components.Remove(component) && component is UI.ILayoutGroup)
+        {
+            AdjustLayouts(-1);
+        }
     }
 
     /// <summary>Destroys this object and its subtree: OnDisable and OnDestroy run children first, then it leaves its parent.</summary>
@@ -134,6 +142,7 @@ public sealed partial class SceneObject
         DestroyTree();
         if (parent is not null)
         {
+            parent.AdjustLayouts(-layoutsInTree);
             parent.children.Remove(this);
             parent = null;
         }

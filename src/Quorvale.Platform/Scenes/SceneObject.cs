@@ -14,6 +14,14 @@ public sealed partial class SceneObject
     private SceneObject? parent;
     private Scene? scene;
     private bool activeSelf = true;
+    private Vector2 localPosition;
+    private Vector2 localScale = Vector2.One;
+    private float localRotation;
+    private bool transformStale = true;
+    private int layoutsInTree;
+    private Vector2 worldPosition;
+    private Vector2 worldScale = Vector2.One;
+    private float worldRotation;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the current runtime's active scene.</summary>
     public SceneObject(string name, SceneObject? parent = null)
@@ -85,15 +93,113 @@ public sealed partial class SceneObject
     /// <summary>True when this object and every ancestor are active and it sits in a live scene.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
-    public Vector2 LocalPosition { get; set; }
+    public Vector2 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (localPosition != value)
+            {
+                localPosition = value;
+                InvalidateTransform();
+            }
+        }
+    }
 
-    public Vector2 LocalScale { get; set; } = Vector2.One;
+    public Vector2 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (localScale != value)
+            {
+                localScale = value;
+                InvalidateTransform();
+            }
+        }
+    }
 
     /// <summary>Turn about the pivot in degrees, counter-clockwise; children turn with it.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (localRotation != value)
+            {
+                localRotation = value;
+                InvalidateTransform();
+            }
+        }
+    }
 
     /// <summary>Turn on the canvas, including every ancestor's.</summary>
-    public float WorldRotation => parent is null ? LocalRotation : parent.WorldRotation + LocalRotation;
+    public float WorldRotation
+    {
+        get
+        {
+            UpdateTransform();
+            return worldRotation;
+        }
+    }
+
+    /// <summary>Whether a layout group sits on this object or anywhere below it (the layout walk skips subtrees without one).</summary>
+    public bool HasLayoutInTree => layoutsInTree > 0;
+
+    private void AdjustLayouts(int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+
+        for (var o = this; o is not null; o = o.parent)
+        {
+            o.layoutsInTree += delta;
+        }
+    }
+
+    /// <summary>
+    /// Marks the cached canvas position, scale and turn of this object and its subtree as stale. A clean object's
+    /// ancestors are all clean, so the walk stops at the first stale one.
+    /// </summary>
+    private void InvalidateTransform()
+    {
+        if (transformStale)
+        {
+            return;
+        }
+
+        transformStale = true;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].InvalidateTransform();
+        }
+    }
+
+    private void UpdateTransform()
+    {
+        if (!transformStale)
+        {
+            return;
+        }
+
+        if (parent is null)
+        {
+            worldPosition = localPosition;
+            worldScale = localScale;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            parent.UpdateTransform();
+            worldPosition = parent.worldPosition + Rotate(parent.worldScale * localPosition, parent.worldRotation);
+            worldScale = parent.worldScale * localScale;
+            worldRotation = parent.worldRotation + localRotation;
+        }
+
+        transformStale = false;
+    }
 
     /// <summary>Width and height of the object's rectangle before scaling.</summary>
     public Vector2 Size { get; set; }
@@ -196,6 +302,7 @@ public sealed partial class SceneObject
         var oldScene = Scene;
         if (parent is not null)
         {
+            parent.AdjustLayouts(-layoutsInTree);
             parent.children.Remove(this);
         }
         else
@@ -205,9 +312,11 @@ public sealed partial class SceneObject
 
         parent = newParent;
         scene = null;
+        InvalidateTransform();
         if (newParent is not null)
         {
             newParent.children.Add(this);
+            newParent.AdjustLayouts(layoutsInTree);
         }
         else if (oldScene is not null)
         {
@@ -231,6 +340,7 @@ public sealed partial class SceneObject
     {
         if (parent is not null)
         {
+            parent.AdjustLayouts(-layoutsInTree);
             parent.children.Remove(this);
             parent = null;
         }
@@ -241,16 +351,29 @@ public sealed partial class SceneObject
 
         target.AddRoot(this);
         scene = target;
+        InvalidateTransform();
         RefreshActive();
     }
 
     /// <summary>Scale of this object on the canvas, including every ancestor's scale.</summary>
-    public Vector2 WorldScale => parent is null ? LocalScale : parent.WorldScale * LocalScale;
+    public Vector2 WorldScale
+    {
+        get
+        {
+            UpdateTransform();
+            return worldScale;
+        }
+    }
 
     /// <summary>Position of this object's pivot on the canvas.</summary>
     public Vector2 Position
     {
-        get => parent is null ? LocalPosition : parent.Position + Rotate(parent.WorldScale * LocalPosition, parent.WorldRotation);
+        get
+        {
+            UpdateTransform();
+            return worldPosition;
+        }
+
         set
         {
             if (parent is null)

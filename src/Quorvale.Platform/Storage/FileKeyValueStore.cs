@@ -103,13 +103,19 @@ public sealed class FileKeyValueStore : IKeyValueStore
             return;
         }
 
+        lastSave = now;
+        StartWrite();
+    }
+
+    /// <summary>Takes up the current changes and writes them on a worker thread; kept apart so a frame with nothing due allocates nothing.</summary>
+    private void StartWrite()
+    {
         var (entries, version) = table.Snapshot();
         lock (stateGate)
         {
             requestedVersion = version;
         }
 
-        lastSave = now;
         var bytes = Serialize(entries);
         pendingWrite = Task.Run(() => Write(bytes, version));
     }

@@ -42,6 +42,32 @@ public sealed class FileKeyValueStoreSavingTests : IDisposable
         Assert.False(File.Exists(PrefsPath));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFrameWithNoSaveDueAllocatesNothing(bool changed)
+    {
+        var store = new FileKeyValueStore(PrefsPath) { SaveInterval = 1000 };
+        store.SaveIfDue(0);
+        if (changed)
+        {
+            store.SetInt("Player_Gold", 5);
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            store.SaveIfDue(i);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            store.SaveIfDue(i / 10.0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void SettingTheSameValueAgainIsNotAChange()
     {

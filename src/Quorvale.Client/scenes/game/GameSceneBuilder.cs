@@ -3,6 +3,7 @@ using Quorvale.Client.Gameplay;
 using Quorvale.Platform;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scenes;
+using Quorvale.Platform.UI;
 
 namespace Quorvale.Client.Scenes.Game;
 
@@ -30,6 +31,9 @@ public static class GameSceneBuilder
         _ = new SceneObject("PoolManager", managers).AddComponent<PoolManager>();
 
         var canvas = new SceneObject("Canvas", scene) { Size = runtime.CanvasSize, LocalPosition = runtime.CanvasSize / 2 };
+
+        // The background, the frame and the cells hardly ever change: they are kept in one layer, the tiles and all above them drawn live.
+        canvas.AddComponent<LayerCache>();
         Ui.Img(Ui.Node("bg", canvas, 360, 640, 720, 1280), Color.White, 0, GameArt.Background);
         var (gridBg, nums) = Board(runtime, canvas, settings);
         var hud = GameHudBuilder.Build(canvas, settings);
@@ -66,6 +70,7 @@ public static class GameSceneBuilder
         var board = Ui.Box("board", canvas, centre.X, centre.Y, width, height, Color.White, 0, GameArt.BoardFrame).Owner;
         var gridBg = Ui.Node("grid_bg", board, centre.X, centre.Y, width, height);
         var nums = Ui.Node("nums", board, centre.X, centre.Y, width, height);
+        nums.AddComponent<LayerCacheEnd>();
         var fx = Ui.Node("board_fx", board, centre.X, centre.Y, width, height);
         var trailColour = Color.White;
         for (var i = 0; i < settings.CellCount; i++)
@@ -73,7 +78,9 @@ public static class GameSceneBuilder
             var at = settings.CellCentre(i % settings.Columns, i / settings.Columns);
             var cell = Ui.Box("grid_" + i, gridBg, at.X, at.Y, settings.CellSize, settings.CellSize, Color.White, 0, GameArt.Cell).Owner;
             var render = Ui.Node("render", cell, at.X, at.Y, settings.CellSize, settings.CellSize);
-            Ui.Box("img_tail", render, at.X, at.Y, settings.TileSize, settings.TileSize, trailColour, 0, TileArt.Sprite(runtime, GameArt.Trail.Path)).Owner.SetActive(false);
+            var tail = Ui.Box("img_tail", render, at.X, at.Y, settings.TileSize, settings.TileSize, trailColour, 0, TileArt.Sprite(runtime, GameArt.Trail.Path)).Owner;
+            tail.AddComponent<LayerCacheExclude>();
+            tail.SetActive(false);
             cell.AddComponent(new GridItem { fx_anchor = Ui.Node("fx_" + i, fx, at.X, at.Y) });
         }
 
