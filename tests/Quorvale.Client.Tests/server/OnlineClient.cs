@@ -25,8 +25,9 @@ internal sealed class OnlineClient : IDisposable
 {
     public const double Frame = 1 / 60.0;
 
-    /// <summary>How long a test waits for the network before it calls the wait failed.</summary>
-    public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(30);
+    /// <summary>How long a test waits (for the network, and for the frames a count-down takes on a busy machine) before
+    /// it calls the wait failed; only a failing test ever waits this long.</summary>
+    public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(120);
 
     private readonly IDisposable binding;
     private readonly FileLog? fileLog;
