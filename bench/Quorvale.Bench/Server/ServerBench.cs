@@ -66,8 +66,11 @@ public static class ServerBench
             await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(Math.Min(3, settings.Seconds))).ConfigureAwait(false);
             var health = await HealthAsync(http, new Uri(server.BaseUrl, "health"), settings).ConfigureAwait(false);
             var writes = await SignedWritesAsync(http, server.ApiUrl, settings).ConfigureAwait(false);
+            var writerBefore = server.WriterTime;
             var few = await FlowsAsync(http, server.ApiUrl, Few, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
+            var writerFew = server.WriterTime;
             var many = await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
+            var writerMany = server.WriterTime;
 
             Console.WriteLine();
             Console.WriteLine($"{"",-36}{"count",9}{"per s",10}{"p50 ms",9}{"p99 ms",9}");
@@ -93,6 +96,14 @@ public static class ServerBench
                 $"flow p99 with {settings.Players} players / with {Few}: {many.FlowTimes.Percentile(0.99) / few.FlowTimes.Percentile(0.99):0.00}x"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"signed write / health, requests per second: {writeRate / healthRate:0.00}x ({writeRate:0}/s vs {healthRate:0}/s)"));
+            if (writerBefore is { } w0 && writerFew is { } w1 && writerMany is { } w2)
+            {
+                foreach (var (players, from, to, elapsed) in new[] { (Few, w0, w1, few.Elapsed), (settings.Players, w1, w2, many.Elapsed) })
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"writer busy with {players} players: statements {(to.Work - from.Work).TotalSeconds / elapsed:P0}, commits {(to.Commit - from.Commit).TotalSeconds / elapsed:P0} of the time"));
+                }
+            }
             if (server.GroupCommits is { Transactions: > 0 } commits)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
