@@ -102,20 +102,21 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
                 {
                     var session = new DbSession(connection, transaction, dialect, statements);
                     var workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
-                    for (var i = 0; i < batch.Count; i++)
+                    // One savepoint name serves every write: each is released before the next one starts, and the
+                    // same three statements stay prepared.
+                    foreach (var item in batch)
                     {
-                        var savepoint = "w" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                        await transaction.SaveAsync(savepoint).ConfigureAwait(false);
+                        await session.ExecuteAsync("SAVEPOINT w").ConfigureAwait(false);
                         try
                         {
-                            await batch[i].RunAsync(session).ConfigureAwait(false);
-                            await transaction.ReleaseAsync(savepoint).ConfigureAwait(false);
+                            await item.RunAsync(session).ConfigureAwait(false);
+                            await session.ExecuteAsync("RELEASE w").ConfigureAwait(false);
                         }
                         catch (Exception error) when (!retryable(error))
                         {
-                            await transaction.RollbackAsync(savepoint).ConfigureAwait(false);
-                            await transaction.ReleaseAsync(savepoint).ConfigureAwait(false);
-                            batch[i].Refuse(error);
+                            await session.ExecuteAsync("ROLLBACK TO w").ConfigureAwait(false);
+                            await session.ExecuteAsync("RELEASE w").ConfigureAwait(false);
+                            item.Refuse(error);
                         }
                     }
                     var commitStarted = System.Diagnostics.Stopwatch.GetTimestamp();
