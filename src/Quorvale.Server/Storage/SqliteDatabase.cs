@@ -14,7 +14,6 @@ internal sealed class SqliteDatabase : Database
 
     private readonly string connectionString;
     private readonly GroupCommitWriter writer;
-    private WalCheckpointer? checkpointer;
 
     public SqliteDatabase(string path)
     {
@@ -57,16 +56,11 @@ internal sealed class SqliteDatabase : Database
             }
         }
         await base.InitializeAsync(cancellation).ConfigureAwait(false);
-        checkpointer = new WalCheckpointer(connectionString);
     }
 
     public override async ValueTask DisposeAsync()
     {
         await writer.DisposeAsync().ConfigureAwait(false);
-        if (checkpointer is not null)
-        {
-            await checkpointer.DisposeAsync().ConfigureAwait(false);
-        }
         await using (var connection = new SqliteConnection(connectionString))
         {
             SqliteConnection.ClearPool(connection);
@@ -98,8 +92,10 @@ internal sealed class SqliteDatabase : Database
         {
             await connection.OpenAsync(cancellation).ConfigureAwait(false);
             await using var command = connection.CreateCommand();
-            // The log is copied back into the file by the checkpointer beside it, not in the middle of a commit.
-            command.CommandText = "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000; PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-65536; PRAGMA mmap_size=268435456;";
+            // The log is copied back into the file by the writer right after a commit that fills it past its limit: a
+            // checkpoint beside the writer would never find the log fully copied between two commits, and the log
+            // would then never start over and grow without end.
+            command.CommandText = "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000; PRAGMA cache_size=-65536; PRAGMA mmap_size=268435456;";
             await command.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
             return connection;
         }

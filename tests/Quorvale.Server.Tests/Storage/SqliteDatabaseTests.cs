@@ -108,4 +108,21 @@ public sealed class SqliteDatabaseTests : IAsyncLifetime
         Assert.Equal("d3:again", await database.ReadAsync(session => session.FirstAsync(
             "SELECT guest_device || ':' || name AS row FROM accounts WHERE id = @id", r => r.GetString(0), ("id", again))));
     }
+
+    /// <summary>The write-ahead log is copied back into the file and started over as writes keep coming, so it stays
+    /// near its checkpoint size instead of holding everything ever written.</summary>
+    [Fact]
+    public async Task TheLogStartsOverWhileWritesKeepComing()
+    {
+        var name = new string('n', 32 * 1024);
+        for (var i = 0; i < 600; i++)
+        {
+            await database.WriteAsync(session => session.ExecuteAsync(
+                "INSERT INTO accounts (name, created_at) VALUES (@name, @now)", ("name", name), ("now", (long)i)));
+        }
+
+        Assert.Equal(600, await database.ReadAsync(session => session.ScalarAsync("SELECT COUNT(*) FROM accounts")));
+        var written = 600L * name.Length;
+        Assert.True(new FileInfo(file + "-wal").Length < written / 2, $"the log holds {new FileInfo(file + "-wal").Length} bytes after {written} were written");
+    }
 }
