@@ -65,9 +65,14 @@ public static class ServerBench
             Console.WriteLine($"Server load on {server.DatabaseDescription}: {Few} then {settings.Players} players, {settings.Seconds} s per phase, room {settings.Room}, {Environment.ProcessorCount} cores");
             await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(Math.Min(3, settings.Seconds))).ConfigureAwait(false);
             var health = await HealthAsync(http, new Uri(server.BaseUrl, "health"), settings).ConfigureAwait(false);
+            var writerBefore = server.WriterTime;
             var writes = await SignedWritesAsync(http, server.ApiUrl, settings).ConfigureAwait(false);
+            var writerWrites = server.WriterTime;
+            var writerFlows = server.WriterTime;
             var few = await FlowsAsync(http, server.ApiUrl, Few, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
+            var writerFew = server.WriterTime;
             var many = await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
+            var writerMany = server.WriterTime;
 
             Console.WriteLine();
             Console.WriteLine($"{"",-36}{"count",9}{"per s",10}{"p50 ms",9}{"p99 ms",9}");
@@ -93,6 +98,14 @@ public static class ServerBench
                 $"flow p99 with {settings.Players} players / with {Few}: {many.FlowTimes.Percentile(0.99) / few.FlowTimes.Percentile(0.99):0.00}x"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"signed write / health, requests per second: {writeRate / healthRate:0.00}x ({writeRate:0}/s vs {healthRate:0}/s)"));
+            if (writerBefore is { } w0 && writerWrites is { } w1 && writerFlows is { } w2 && writerFew is { } w3 && writerMany is { } w4)
+            {
+                foreach (var (phase, from, to, elapsed) in new[] { ("signed writes", w0, w1, writes.Elapsed), ($"flows with {Few} players", w2, w3, few.Elapsed), ($"flows with {settings.Players} players", w3, w4, many.Elapsed) })
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"writer busy in {phase}: statements {(to.Work - from.Work).TotalSeconds / elapsed:P0}, commits {(to.Commit - from.Commit).TotalSeconds / elapsed:P0} of the time"));
+                }
+            }
             if (server.GroupCommits is { Transactions: > 0 } commits)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

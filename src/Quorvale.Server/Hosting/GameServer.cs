@@ -37,6 +37,10 @@ public sealed class GameServer : IAsyncDisposable
     /// callers' writes share one commit); none on PostgreSQL, where each write commits on its own connection.</summary>
     public (long Writes, long Transactions)? GroupCommits => Context.Database is Storage.SqliteDatabase sqlite ? (sqlite.Writer.Writes, sqlite.Writer.Batches) : null;
 
+    /// <summary>On SQLite, how long the single writer has spent running writes' statements and committing; with the
+    /// time passed this says how busy it is. None on PostgreSQL.</summary>
+    public (TimeSpan Work, TimeSpan Commit)? WriterTime => Context.Database is Storage.SqliteDatabase sqlite ? (sqlite.Writer.WorkTime, sqlite.Writer.CommitTime) : null;
+
     public string? GeneralSecretKey => Context.GeneralSecretKey;
 
     /// <summary>The signing key in use; share it with the clients, never log it.</summary>

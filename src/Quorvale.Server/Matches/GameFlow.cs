@@ -244,9 +244,14 @@ internal sealed class GameFlow
                 throw new ApiException(ApiCodes.MatchNotFound, "there is no such game of this player");
             }
             var match = await MatchStore.LockMatchAsync(session, seat.MatchId).ConfigureAwait(false);
-            await referee.SettleAsync(session, match, call.Now).ConfigureAwait(false);
-            var side = await MatchStore.SideAsync(session, gameId).ConfigureAwait(false);
-            return await step(session, side!).ConfigureAwait(false);
+            // The sides read with the match locked are as they stand; settling writes only when something is due.
+            var sides = await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false);
+            if (referee.IsDue(match, sides, call.Now))
+            {
+                await referee.SettleAsync(session, match, call.Now).ConfigureAwait(false);
+                sides = await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false);
+            }
+            return await step(session, sides.Single(s => s.GameId == gameId)).ConfigureAwait(false);
         });
     }
 

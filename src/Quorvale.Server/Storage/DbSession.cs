@@ -7,61 +7,104 @@ internal sealed class DbSession
 {
     private readonly DbConnection connection;
     private readonly DbTransaction? transaction;
+    private readonly StatementCache? statements;
 
-    public DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect)
+    public DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect, StatementCache? statements = null)
     {
         this.connection = connection;
         this.transaction = transaction;
+        this.statements = statements;
         Dialect = dialect;
     }
+
+    /// <summary>A parameter's name as the statements write it ("@name"), so binding finds it at the first try.</summary>
+    public static string Prefixed(string name) => name.StartsWith('@') ? name : "@" + name;
 
     public SqlDialect Dialect { get; }
 
     public async Task<int> ExecuteAsync(string sql, params (string Name, object? Value)[] args)
     {
-        await using var command = Create(sql, args);
-        return await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        var (command, owned) = Create(sql, args);
+        try
+        {
+            return await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            await ReturnAsync(command, owned).ConfigureAwait(false);
+        }
     }
 
     public async Task<long?> ScalarAsync(string sql, params (string Name, object? Value)[] args)
     {
-        await using var command = Create(sql, args);
-        var value = await command.ExecuteScalarAsync().ConfigureAwait(false);
-        return value is null or DBNull ? null : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+        var (command, owned) = Create(sql, args);
+        try
+        {
+            var value = await command.ExecuteScalarAsync().ConfigureAwait(false);
+            return value is null or DBNull ? null : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        finally
+        {
+            await ReturnAsync(command, owned).ConfigureAwait(false);
+        }
     }
 
     public async Task<T?> FirstAsync<T>(string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] args)
         where T : class
     {
-        await using var command = Create(sql, args);
-        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        return await reader.ReadAsync().ConfigureAwait(false) ? map(reader) : null;
+        var (command, owned) = Create(sql, args);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+            return await reader.ReadAsync().ConfigureAwait(false) ? map(reader) : null;
+        }
+        finally
+        {
+            await ReturnAsync(command, owned).ConfigureAwait(false);
+        }
     }
 
     public async Task<List<T>> ListAsync<T>(string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] args)
     {
-        await using var command = Create(sql, args);
-        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        var rows = new List<T>();
-        while (await reader.ReadAsync().ConfigureAwait(false))
+        var (command, owned) = Create(sql, args);
+        try
         {
-            rows.Add(map(reader));
+            await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+            var rows = new List<T>();
+            while (await reader.ReadAsync().ConfigureAwait(false))
+            {
+                rows.Add(map(reader));
+            }
+            return rows;
         }
-        return rows;
+        finally
+        {
+            await ReturnAsync(command, owned).ConfigureAwait(false);
+        }
     }
 
-    private DbCommand Create(string sql, (string Name, object? Value)[] args)
+    private static ValueTask ReturnAsync(DbCommand command, bool owned)
     {
+        return owned ? command.DisposeAsync() : ValueTask.CompletedTask;
+    }
+
+    /// <summary>The command to run: the connection's prepared one when it keeps them, else a new one the caller disposes.</summary>
+    private (DbCommand Command, bool Owned) Create(string sql, (string Name, object? Value)[] args)
+    {
+        if (statements?.Rent(sql, transaction, args) is { } prepared)
+        {
+            return (prepared, false);
+        }
         var command = connection.CreateCommand();
         command.CommandText = sql;
         command.Transaction = transaction;
         foreach (var (name, value) in args)
         {
             var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
+            parameter.ParameterName = Prefixed(name);
             parameter.Value = value ?? DBNull.Value;
             command.Parameters.Add(parameter);
         }
-        return command;
+        return (command, true);
     }
 }

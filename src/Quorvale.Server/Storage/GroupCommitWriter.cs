@@ -23,8 +23,11 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly SqlDialect dialect;
     private readonly Task loop;
     private DbConnection? connection;
+    private StatementCache? statements;
     private long batches;
     private long writes;
+    private long workTicks;
+    private long commitTicks;
 
     public GroupCommitWriter(Func<CancellationToken, Task<DbConnection>> open, Func<DbConnection, Task<DbTransaction>> begin, Func<Exception, bool> retryable, SqlDialect dialect)
     {
@@ -40,6 +43,11 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
 
     public long Writes => Interlocked.Read(ref writes);
 
+    /// <summary>Time the writer spent running the writes' statements, and committing (the sync), for the benchmark.</summary>
+    public TimeSpan WorkTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, Interlocked.Read(ref workTicks));
+
+    public TimeSpan CommitTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, Interlocked.Read(ref commitTicks));
+
     public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation)
     {
         var pending = new Pending<T>(work, cancellation);
@@ -54,10 +62,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     {
         queue.Writer.TryComplete();
         await loop.ConfigureAwait(false);
-        if (connection is not null)
-        {
-            await connection.DisposeAsync().ConfigureAwait(false);
-        }
+        await CloseAsync().ConfigureAwait(false);
     }
 
     private async Task RunAsync()
@@ -88,27 +93,36 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         {
             try
             {
-                connection ??= await open(CancellationToken.None).ConfigureAwait(false);
+                if (connection is null)
+                {
+                    connection = await open(CancellationToken.None).ConfigureAwait(false);
+                    statements = new StatementCache(connection);
+                }
                 await using (var transaction = await begin(connection).ConfigureAwait(false))
                 {
-                    var session = new DbSession(connection, transaction, dialect);
-                    for (var i = 0; i < batch.Count; i++)
+                    var session = new DbSession(connection, transaction, dialect, statements);
+                    var workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+                    // One savepoint name serves every write: each is released before the next one starts, and the
+                    // same three statements stay prepared.
+                    foreach (var item in batch)
                     {
-                        var savepoint = "w" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                        await transaction.SaveAsync(savepoint).ConfigureAwait(false);
+                        await session.ExecuteAsync("SAVEPOINT w").ConfigureAwait(false);
                         try
                         {
-                            await batch[i].RunAsync(session).ConfigureAwait(false);
-                            await transaction.ReleaseAsync(savepoint).ConfigureAwait(false);
+                            await item.RunAsync(session).ConfigureAwait(false);
+                            await session.ExecuteAsync("RELEASE w").ConfigureAwait(false);
                         }
                         catch (Exception error) when (!retryable(error))
                         {
-                            await transaction.RollbackAsync(savepoint).ConfigureAwait(false);
-                            await transaction.ReleaseAsync(savepoint).ConfigureAwait(false);
-                            batch[i].Refuse(error);
+                            await session.ExecuteAsync("ROLLBACK TO w").ConfigureAwait(false);
+                            await session.ExecuteAsync("RELEASE w").ConfigureAwait(false);
+                            item.Refuse(error);
                         }
                     }
+                    var commitStarted = System.Diagnostics.Stopwatch.GetTimestamp();
                     await transaction.CommitAsync().ConfigureAwait(false);
+                    Interlocked.Add(ref workTicks, commitStarted - workStarted);
+                    Interlocked.Add(ref commitTicks, System.Diagnostics.Stopwatch.GetTimestamp() - commitStarted);
                 }
                 Interlocked.Increment(ref batches);
                 Interlocked.Add(ref writes, batch.Count);
@@ -121,11 +135,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             catch (Exception error)
             {
                 // The transaction is gone; the connection may be too. Start the batch again on a fresh one.
-                if (connection is not null)
-                {
-                    await connection.DisposeAsync().ConfigureAwait(false);
-                    connection = null;
-                }
+                await CloseAsync().ConfigureAwait(false);
                 foreach (var item in batch)
                 {
                     item.Reset();
@@ -140,6 +150,20 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
                 }
                 await Task.Delay(Random.Shared.Next(2, 10 * attempt)).ConfigureAwait(false);
             }
+        }
+    }
+
+    private async Task CloseAsync()
+    {
+        if (statements is not null)
+        {
+            await statements.DisposeAsync().ConfigureAwait(false);
+            statements = null;
+        }
+        if (connection is not null)
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            connection = null;
         }
     }
 

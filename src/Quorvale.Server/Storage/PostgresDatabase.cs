@@ -12,6 +12,9 @@ internal sealed class PostgresDatabase : Database
     /// limit of 100, so a few servers (and an operator's console) fit beside each other.</summary>
     public const int DefaultPoolSize = 40;
 
+    /// <summary>Statements kept prepared per connection: more than the server has.</summary>
+    private const int AutoPrepared = 256;
+
     private readonly NpgsqlDataSource dataSource;
 
     public PostgresDatabase(string connectionString)
@@ -20,6 +23,13 @@ internal sealed class PostgresDatabase : Database
         if (!connectionString.Contains("Pool Size", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("MaxPoolSize", StringComparison.OrdinalIgnoreCase))
         {
             builder.MaxPoolSize = DefaultPoolSize;
+        }
+        // Statements run again and again on a pooled connection stay prepared on it: the server parses and plans each
+        // once per connection instead of once per request. The connection string may say otherwise.
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("AutoPrepare", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.MaxAutoPrepare = AutoPrepared;
+            builder.AutoPrepareMinUsages = 2;
         }
         dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }

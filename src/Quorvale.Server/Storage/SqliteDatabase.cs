@@ -92,7 +92,10 @@ internal sealed class SqliteDatabase : Database
         {
             await connection.OpenAsync(cancellation).ConfigureAwait(false);
             await using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;";
+            // The log is copied back into the file by the writer right after a commit that fills it past its limit: a
+            // checkpoint beside the writer would never find the log fully copied between two commits, and the log
+            // would then never start over and grow without end.
+            command.CommandText = "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000; PRAGMA cache_size=-65536; PRAGMA mmap_size=268435456;";
             await command.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
             return connection;
         }
