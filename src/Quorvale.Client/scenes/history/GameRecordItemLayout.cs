@@ -21,7 +21,7 @@ public static class GameRecordItemLayout
     public static GameRecordItemUI Build(SceneObject parent, bool incomplete)
     {
         var row = new SceneObject(incomplete ? "GameRecordItemUI_incomplete" : "GameRecordItemUI", parent) { Size = new Vector2(Width, Height) };
-        var face = row.AddComponent(new Image { Color = incomplete ? UIStyle.IndigoLight : UIStyle.Indigo, CornerRadius = 26 });
+        var face = row.AddComponent(new Image { Color = Face(incomplete), CornerRadius = 26 });
         row.AddComponent(new Button { TargetGraphic = face });
         UIStyle.Picture(row, "user_head", -258, 0, LobbySprites.Heads()[0], 88f / 128f);
         var name = LobbyLook.Line(row, "rival_name", "", -60, 26, 300, 30, UIStyle.Cream);
@@ -38,6 +38,27 @@ public static class GameRecordItemLayout
         var value = LobbyLook.Line(score, "score_value", "0", 10, 0, 130, 26, UIStyle.Cream, HorizontalAlignment.Right);
         return row.AddComponent(new GameRecordItemUI { txt_score_value = value });
     }
+
+    /// <summary>
+    /// One reusable place of the record page's list: either a section's title bar (name, collapse arrow) or a match
+    /// row, one of them shown at a time, both the height of a row.
+    /// </summary>
+    public static SceneObject Slot(SceneObject parent)
+    {
+        var slot = new SceneObject("record_slot", parent) { Size = new Vector2(Width + 40, Height) };
+        // The bar sits at the bottom of its place, so a section opens with a gap above its title.
+        var title = new SceneObject("img_title", slot) { Size = new Vector2(660, 84), LocalPosition = new Vector2(0, -(Height - 84) / 2f) };
+        var bar = title.AddComponent(new Image { Sprite = LobbySprites.SectionBar });
+        title.AddComponent(new Button { TargetGraphic = bar });
+        UIStyle.Picture(title, "img_title_icon", -280, 3, LobbySprites.RoomIconChips);
+        LobbyLook.Line(title, "txt_title", "", -20, 3, 420, 30, UIStyle.Cream);
+        UIStyle.Picture(title, "img_hide_mask", 284, 3, LobbySprites.ArrowOpen);
+        Build(slot, incomplete: false);
+        return slot;
+    }
+
+    /// <summary>The row's face colour: unfinished matches a lighter shade than completed ones.</summary>
+    public static Color Face(bool incomplete) => incomplete ? UIStyle.IndigoLight : UIStyle.Indigo;
 
     private static void Mark(SceneObject row, string name, string caption, Color color, float y)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Quorvale.Client.Framework;
 using Quorvale.Client.Screens;
@@ -78,6 +79,12 @@ public static class LobbyPreviewScene
             Match(302, 6, 0, "TileWizard", 7, 3890, 5, 0.6f),
             Match(303, 6, 1, "Nova", 2, 5120, 3, 6f),
         ];
+
+        // A long history below the named matches, for scrolling the record page.
+        for (var i = 0; i < 500; i++)
+        {
+            api.PlayerData.gameRecordData.Add(Match(400 + i, 6, i % 3 == 0 ? 0 : 1, "Rival_" + (i + 1).ToString(CultureInfo.InvariantCulture), i % 10, 1000 + (i * 37), 2 + (i % 6), 1f));
+        }
         api.PlayerData.gameRecord_Incomplete = [Match(304, 4, -2, "Pixel_Pete", 9, 2780, 4, 30f)];
         api.PlayerData.gameRecordDataIsNew = true;
     }

@@ -22,7 +22,7 @@ public static class MatchingLayout
 
         var title = LobbyLook.Line(obj, "title", "", 0, 410, 520, 52, UIStyle.Gold, HorizontalAlignment.Center);
         title.Owner.Size = new Vector2(520, 80);
-        LobbyLook.Line(obj, "txt_searching", "FINDING A RIVAL", 0, 350, 520, UIStyle.CaptionSize, UIStyle.Muted, HorizontalAlignment.Center);
+        LobbyLook.Line(obj, "txt_searching", MatchingUI.SearchingCaption, 0, 350, 520, UIStyle.CaptionSize, UIStyle.Muted, HorizontalAlignment.Center);
 
         Player(obj, "self", -150, 150);
         Player(obj, "rival", 150, 150);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvale.Client.Scenes.History;
 using Quorvale.Client.Scenes.Lobby;
 using Quorvale.Client.Server;
@@ -9,9 +10,9 @@ using Quorvale.Platform.UI;
 namespace Quorvale.Client.Screens;
 
 /// <summary>
-/// The lobby's record page: two collapsible sections, the unfinished matches (collapsed to the newest one) and
-/// the completed ones, one reused entry per match. Each visit fetches the unfinished list; the page is drawn
-/// when it arrives.
+/// The lobby's record page: two collapsible sections, the unfinished matches (collapsed to the newest one on each
+/// drawing) and the completed ones. Titles and matches sit on one recycling list, so a history of thousands of
+/// matches costs a screenful of reused rows. Each visit fetches the unfinished list; the page is drawn when it arrives.
 /// </summary>
 public sealed class RecordPage : Component
 {
@@ -19,13 +20,25 @@ public sealed class RecordPage : Component
 
     public const string CompletedTitle = "COMPLETED MATCHES";
 
-    public SubContentController? record_incomplete_controller;
-    public SubContentController? record_completed_controller;
+    /// <summary>The rows made so far (a screenful however long the history), reused as the page scrolls.</summary>
     public readonly List<GameRecordItemUI> list_record_items = [];
-    public readonly List<GameRecordItemUI> list_record_incomplete_items = [];
 
-    /// <summary>Where unused entries wait, hidden.</summary>
-    private SceneObject? spare;
+    /// <summary>The page's list of section titles and matches, on the scroll view.</summary>
+    public RecyclingList? record_rows;
+
+    private readonly List<Entry> entries = [];
+    private readonly Dictionary<SceneObject, int> shown = [];
+    private List<MatchInfo> incomplete = [];
+    private List<MatchInfo> completed = [];
+
+    /// <summary>Whether the unfinished section shows every match, not only the newest.</summary>
+    public bool IsIncompleteOpen { get; private set; }
+
+    /// <summary>Whether the completed section shows every match, not only the newest.</summary>
+    public bool IsCompletedOpen { get; private set; } = true;
+
+    /// <summary>How many places the list holds now: titles and the matches their sections show.</summary>
+    public int EntryCount => entries.Count;
 
     /// <summary>Plugs the page into the lobby's record routes of this client.</summary>
     public static void Install(Platform.Runtime runtime)
@@ -72,12 +85,36 @@ public sealed class RecordPage : Component
             return;
         }
 
-        EnsureSections();
-        Fill(record_incomplete_controller!, list_record_incomplete_items, player.gameRecord_Incomplete, incomplete: true);
-        Fill(record_completed_controller!, list_record_items, player.gameRecordData, incomplete: false);
+        Show(player.gameRecord_Incomplete, player.gameRecordData);
         player.gameRecordDataIsNew = false;
-        record_incomplete_controller!.OnClickTitle(false);
-        UIManager.Instance?.GetSubPanel<GameLobbyUI>()?.txt_record_empty?.Owner.SetActive(player.gameRecord_Incomplete.Count + player.gameRecordData.Count == 0);
+        UIManager.Instance?.GetSubPanel<GameLobbyUI>()?.txt_record_empty?.Owner.SetActive(incomplete.Count + completed.Count == 0);
+    }
+
+    /// <summary>Draws the two lists (copied, so later changes wait for the next drawing); the unfinished section collapses.</summary>
+    public void Show(IReadOnlyList<MatchInfo> unfinished, IReadOnlyList<MatchInfo> finished)
+    {
+        ArgumentNullException.ThrowIfNull(unfinished);
+        ArgumentNullException.ThrowIfNull(finished);
+        EnsureList();
+        incomplete = [.. unfinished];
+        completed = [.. finished];
+        IsIncompleteOpen = false;
+        Rebuild();
+    }
+
+    /// <summary>Opens a collapsed section or collapses an open one, as a tap on its title does.</summary>
+    public void OnClickTitle(bool incompleteSection)
+    {
+        if (incompleteSection)
+        {
+            IsIncompleteOpen = !IsIncompleteOpen;
+        }
+        else
+        {
+            IsCompletedOpen = !IsCompletedOpen;
+        }
+
+        Rebuild();
     }
 
     public void RefreshRecord_Completed()
@@ -88,60 +125,116 @@ public sealed class RecordPage : Component
         }
     }
 
-    private void Fill(SubContentController section, List<GameRecordItemUI> items, List<MatchInfo> records, bool incomplete)
+    private void Rebuild()
+    {
+        entries.Clear();
+        Section(incomplete, true, IsIncompleteOpen);
+        Section(completed, false, IsCompletedOpen);
+        if (record_rows is { } rows)
+        {
+            rows.ItemCount = entries.Count;
+            rows.ApplyLayout();
+        }
+    }
+
+    private void Section(List<MatchInfo> records, bool unfinished, bool open)
     {
         if (records.Count == 0)
         {
-            foreach (var item in items)
-            {
-                section.RemoveItem(item.Owner, spare);
-            }
-
-            section.Owner.SetActive(false);
             return;
         }
 
-        section.Owner.SetActive(true);
-        for (var i = 0; i < records.Count; i++)
+        entries.Add(new Entry(unfinished, -1));
+        var count = open ? records.Count : 1;
+        for (var i = 0; i < count; i++)
         {
-            if (i >= items.Count)
-            {
-                items.Add(GameRecordItemLayout.Build(spare!, incomplete));
-            }
-
-            items[i].InitUI(records[i]);
-            section.AddItem(items[i].Owner, false);
-        }
-
-        for (var i = records.Count; i < items.Count; i++)
-        {
-            section.RemoveItem(items[i].Owner, spare);
+            entries.Add(new Entry(unfinished, i));
         }
     }
 
-    private void EnsureSections()
+    private void EnsureList()
     {
-        if (record_incomplete_controller is not null)
+        if (record_rows is not null || Owner.Parent is not { } view)
         {
             return;
         }
 
-        spare = new SceneObject("spare_records", Owner);
-        spare.SetActive(false);
-        record_incomplete_controller = Section(IncompleteTitle, "sub_incomplete");
-        record_completed_controller = Section(CompletedTitle, "sub_completed");
-    }
-
-    private SubContentController Section(string title, string name)
-    {
-        var section = ArenaRoomLayout.Section(Owner);
-        section.Owner.Name = name;
-        if (section.rect_title_txt?.Find("txt_title")?.GetComponent<Text>() is { } text)
+        // The list places the rows itself, so the content's own stacking goes.
+        var padding = new Padding(0, 0, 12, 24);
+        if (Owner.GetComponent<VerticalLayout>() is { } stack)
         {
-            text.Value = title;
+            padding = stack.Padding;
+            Owner.RemoveComponent(stack);
         }
 
-        section.Owner.SetActive(false);
-        return section;
+        record_rows = view.GetComponent<RecyclingList>() ?? view.AddComponent(new RecyclingList());
+        record_rows.RowHeight = GameRecordItemLayout.Height;
+        record_rows.Spacing = 10;
+        record_rows.Padding = padding;
+        record_rows.CreateRow = CreateRow;
+        record_rows.BindRow = BindRow;
     }
+
+    private SceneObject CreateRow(SceneObject content)
+    {
+        var slot = GameRecordItemLayout.Slot(content);
+        if (slot.Find("img_title")?.GetComponent<Button>() is { } title)
+        {
+            title.OnClick.AddListener(() =>
+            {
+                if (shown.TryGetValue(slot, out var index) && index < entries.Count)
+                {
+                    OnClickTitle(entries[index].Incomplete);
+                }
+            });
+        }
+
+        if (slot.Find("GameRecordItemUI")?.GetComponent<GameRecordItemUI>() is { } item)
+        {
+            list_record_items.Add(item);
+        }
+
+        return slot;
+    }
+
+    private void BindRow(SceneObject slot, int index)
+    {
+        shown[slot] = index;
+        var entry = entries[index];
+        var section = entry.Incomplete ? "incomplete" : "completed";
+        var title = slot.Find("img_title");
+        var row = slot.Find("GameRecordItemUI");
+        title?.SetActive(entry.Record < 0);
+        row?.SetActive(entry.Record >= 0);
+        if (entry.Record < 0)
+        {
+            slot.Name = "sub_" + section;
+            if (title?.Find("txt_title")?.GetComponent<Text>() is { } text)
+            {
+                text.Value = entry.Incomplete ? IncompleteTitle : CompletedTitle;
+            }
+
+            var open = entry.Incomplete ? IsIncompleteOpen : IsCompletedOpen;
+            if (title?.Find("img_hide_mask")?.GetComponent<Image>() is { } arrow)
+            {
+                arrow.Sprite = open ? LobbySprites.ArrowOpen : LobbySprites.ArrowClosed;
+            }
+
+            return;
+        }
+
+        slot.Name = "record_" + section + "_" + entry.Record.ToString(CultureInfo.InvariantCulture);
+        if (row?.GetComponent<GameRecordItemUI>() is { } item)
+        {
+            item.InitUI((entry.Incomplete ? incomplete : completed)[entry.Record]);
+        }
+
+        if (row?.GetComponent<Image>() is { } face)
+        {
+            face.Color = GameRecordItemLayout.Face(entry.Incomplete);
+        }
+    }
+
+    /// <summary>One place of the list: a section's title (record -1) or one of its matches.</summary>
+    private readonly record struct Entry(bool Incomplete, int Record);
 }

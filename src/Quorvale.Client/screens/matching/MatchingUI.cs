@@ -22,6 +22,11 @@ public sealed class MatchingUI : LayerBase
 {
     public const string UnknownRival = "??????";
 
+    /// <summary>The caption over the two players while the rival is searched for, and once the match record came.</summary>
+    public const string SearchingCaption = "FINDING A RIVAL";
+
+    public const string FoundCaption = "RIVAL FOUND";
+
     public Text? txt_title;
     public Text? txt_timer;
     public Button? btn_back;
@@ -34,6 +39,9 @@ public sealed class MatchingUI : LayerBase
     public Text? txt_win_value;
     public Image? img_cost_icon;
     public Text? txt_cost_value;
+
+    /// <summary>The caption over the players: searching, then found.</summary>
+    public Text? txt_searching;
     public int currentRivalHeadIndex;
     public int currentRivalNickIndex;
     public int currentTimer;
@@ -60,6 +68,7 @@ public sealed class MatchingUI : LayerBase
         txt_win_value ??= Child<Text>("win_currency/win_currency_txt");
         img_cost_icon ??= Child<Image>("cost_des/icon_img");
         txt_cost_value ??= Child<Text>("cost_des/value_txt");
+        txt_searching ??= Child<Text>("txt_searching");
         btn_back?.OnClick.AddListener(ExitMatching);
         btn_star_now?.OnClick.AddListener(OnStartNow);
         NotificationCenter.DefaultCenter().AddObserver(this, NotificationExtansion.MSGT_MatchInfoResponce);
@@ -90,6 +99,7 @@ public sealed class MatchingUI : LayerBase
         var ui = UIManager.Instance;
         SetSprite(img_self_head, ui?.GetHeadSprite(-1));
         SetText(txt_self_nick, api.PlayerData.PlayerNick);
+        SetText(txt_searching, SearchingCaption);
         SetText(txt_title, room.title);
         SetText(txt_cost_value, room.fee_amount.ToString(CultureInfo.InvariantCulture));
         SetText(txt_win_value, (room.reward_amount.Count > 0 ? room.reward_amount[0] : 0).ToString(CultureInfo.InvariantCulture));
@@ -200,6 +210,7 @@ public sealed class MatchingUI : LayerBase
         rivalTimer?.Cancel();
         SetSprite(img_rival_head, UIManager.Instance?.GetHeadSprite(match.rival.head_index));
         SetText(txt_rival_nick, string.IsNullOrEmpty(match.rival.name) ? UnknownRival : match.rival.name);
+        SetText(txt_searching, FoundCaption);
         if (currentTimer > 3)
         {
             currentTimer = 3;

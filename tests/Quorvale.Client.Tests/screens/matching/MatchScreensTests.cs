@@ -100,6 +100,7 @@ public sealed class MatchScreensTests : IDisposable
         client.StepUntil(() => ui.ReadText("MatchingUI/timer_txt") == "06", "06 on the count-down");
         Assert.Equal(MatchState.Init, client.Api.match_state);
         Assert.True(ui.IsVisible("MatchingUI/back_btn"));
+        Assert.Equal("FINDING A RIVAL", ui.ReadText("MatchingUI/txt_searching"));
 
         client.StepUntil(() => ui.ReadText("MatchingUI/timer_txt") == "05", "05 on the count-down");
         Assert.NotEqual(MatchState.Init, client.Api.match_state);
@@ -109,6 +110,7 @@ public sealed class MatchScreensTests : IDisposable
         client.Step();
         Assert.Equal("03", ui.ReadText("MatchingUI/timer_txt"));
         Assert.Equal(MatchingUI.UnknownRival, ui.ReadText("MatchingUI/rival_nick"));
+        Assert.Equal("RIVAL FOUND", ui.ReadText("MatchingUI/txt_searching"));
     }
 
     [Fact]
