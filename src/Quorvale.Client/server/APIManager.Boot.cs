@@ -83,6 +83,8 @@ public sealed partial class APIManager
         return request;
     }
 
+    private readonly List<APIRequest> passDayLogins = [];
+
     // One check loop per manager: downloading the configuration again must not start a second one.
     private void StartMonitorRefresh()
     {
@@ -109,15 +111,22 @@ public sealed partial class APIManager
             return;
         }
 
+        // A day-change login still on its way (a slow answer, its retries) is not sent again by the next check.
+        if (passDayLogins.Exists(listAPIRequest.Contains))
+        {
+            return;
+        }
+
+        passDayLogins.Clear();
         foreach (var t in config.refresh.login.ToArray())
         {
             if (last < t && t <= now)
             {
-                PassDayLogin().AddSuccessedHandler(_ =>
+                passDayLogins.Add(PassDayLogin().AddSuccessedHandler(_ =>
                 {
                     refreshTimes["login"] = now;
                     NotificationExtansion.PostNotification(this, NotificationExtansion.MSGT_OnPassDayCompleted, null);
-                });
+                }));
             }
         }
     }

@@ -8,7 +8,12 @@ namespace Quorvale.Desktop.Window;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    public static bool HasDisplay()
+    private static readonly Lazy<bool> Answer = new(Probe);
+
+    /// <summary>Asked once per process, so the command line's check and the host agree on the answer.</summary>
+    public static bool HasDisplay() => Answer.Value;
+
+    private static bool Probe()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -23,14 +28,22 @@ internal static partial class DisplayProbe
 
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
+            // A busy X server can turn a connection away for a moment: ask again before deciding there is none.
+            for (var attempt = 0; attempt < 3; attempt++)
             {
-                return false;
+                var display = XOpenDisplay(IntPtr.Zero);
+                if (display != IntPtr.Zero)
+                {
+                    _ = XCloseDisplay(display);
+                    return true;
+                }
+
+                // Before the first frame, so nothing waits on this but the start itself.
+                using var pause = new ManualResetEventSlim();
+                pause.Wait(100);
             }
 
-            _ = XCloseDisplay(display);
-            return true;
+            return false;
         }
         catch (DllNotFoundException)
         {

@@ -70,7 +70,7 @@ public sealed class DayChangeTests : IDisposable
     [Fact]
     public void DownloadingTheConfigurationAgainStartsNoSecondCheck()
     {
-        server.On(PassDay, Cue.Stall());
+        server.On(PassDay, Cue.Json("{\"code\":2001,\"message\":\"refused\"}"));
         Configure();
         Configure();
         Configure();
@@ -80,6 +80,19 @@ public sealed class DayChangeTests : IDisposable
 
         Assert.True(client.Api.IsMonitoring);
         Assert.Equal(3, Sent(PassDay));
+    }
+
+    [Fact]
+    public void ADayChangeLoginStillOnItsWayIsNotSentAgainByTheNextCheck()
+    {
+        server.On(PassDay, Cue.Stall());
+        Configure();
+        wall.Advance(TimeSpan.FromSeconds(12));
+
+        // Three checks come round in far less real time than the request's time-out.
+        client.Step((int)Math.Round(15.5 / OnlineClient.Frame));
+
+        Assert.Equal(1, Sent(PassDay));
     }
 
     [Fact]
@@ -107,7 +120,14 @@ public sealed class DayChangeTests : IDisposable
     // Request sends are counted where they leave the client, so a stalled answer does not hide one.
     private int Sent(string path) => client.Log.Messages.Count(m => m == ">>>>>开始发出请求" + server.ApiUrl + path);
 
-    private void StepSeconds(double seconds) => client.Step((int)Math.Round(seconds / OnlineClient.Frame));
+    // Frames at a player's pace while a request is on its way, so each check meets the answers of the one before.
+    private void StepSeconds(double seconds)
+    {
+        for (var i = (int)Math.Round(seconds / OnlineClient.Frame); i > 0; i--)
+        {
+            client.Tick();
+        }
+    }
 
     private string Envelope(string data) =>
         $"{{\"code\":0,\"data\":{data},\"time\":{wall.Now.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture)}}}";

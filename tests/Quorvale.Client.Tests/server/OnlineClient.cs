@@ -117,9 +117,16 @@ internal sealed class OnlineClient : IDisposable
                 throw new TimeoutException("Never happened: " + what);
             }
 
-            Step();
-            Thread.Sleep(1);
+            Tick();
         }
+    }
+
+    /// <summary>One frame, then a pause: a real frame's length while a request is on its way, so the game's own
+    /// count-downs meet the network at a player's pace however busy the machine is, and a millisecond otherwise.</summary>
+    public void Tick()
+    {
+        Step();
+        Thread.Sleep(APIManager.Instance?.listAPIRequest.Count > 0 ? 16 : 1);
     }
 
     /// <summary>Steps frames until nothing is pending any more.</summary>

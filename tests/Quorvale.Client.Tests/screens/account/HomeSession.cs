@@ -25,11 +25,7 @@ internal sealed class HomeSession : IDisposable
         Prefs = new FileKeyValueStore(Path.Combine(Folder, "prefs.json"));
         Secure = new FileSecureStore(Path.Combine(Folder, "secure.bin"), Path.Combine(Folder, "secure.key"));
         Client = new OnlineClient(server.ApiUrl, LiveServer.AuthKey, server.Clock, Prefs, Secure, device: new PhoneDevice());
-        Ui = new UiDriver(Client.Runtime, () =>
-        {
-            Client.Step();
-            Thread.Sleep(1);
-        });
+        Ui = new UiDriver(Client.Runtime, Client.Tick);
         DesktopStandins.Install(Client.Runtime);
         Assert.True(Client.Boot());
         Api.UserGuideCommit();

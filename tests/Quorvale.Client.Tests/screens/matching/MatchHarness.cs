@@ -19,11 +19,7 @@ internal sealed class MatchHarness : IDisposable
         Client = address is null
             ? new OnlineClient(Server)
             : new OnlineClient(address(Server), LiveServer.AuthKey, Server.Clock);
-        Ui = new UiDriver(Client.Runtime, () =>
-        {
-            Client.Step();
-            Thread.Sleep(1);
-        });
+        Ui = new UiDriver(Client.Runtime, Client.Tick);
         DesktopStandins.Install(Client.Runtime);
         Assert.True(Client.Boot());
         Client.Api.UserGuideCommit();
