@@ -27,8 +27,10 @@ public sealed class BounsUI : Component
         times ??= Owner.Find("text_time")?.GetComponent<Text>();
         withs ??= Owner.Find("text_with")?.GetComponent<Text>();
         names ??= Owner.Find("text_name")?.GetComponent<Text>();
-        Runtime.Scheduler.Repeat(1, RefreshUI, 0, this, realTime: true);
     }
+
+    /// <summary>The count-down starts the first time the widget is on screen, and then runs every second.</summary>
+    protected override void Start() => Runtime.Scheduler.Repeat(1, RefreshUI, 0, this, realTime: true);
 
     public void RefreshUI()
     {

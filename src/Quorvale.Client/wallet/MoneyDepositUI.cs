@@ -217,6 +217,8 @@ public sealed class MoneyDepositUI : LayerBase
             return;
         }
 
+        // The server pays the first-deposit gift once: the player has deposited now, as after the lobby's own payment.
+        api.PlayerData.LoginData.have_charge = 1;
         api.DepositBill.state = BillState.Server_Wait;
         GameLog.Log(">>>>>>>>>>>>>充值订单，sdk验证成功<<<<<<<<<<<<<<<<<<");
         PollCharge();

@@ -104,12 +104,26 @@ public static class GameLobbyLayout
         panel.match_room_sv_controller = view.AddComponent(new ScrollViewController { tran_content = content });
     }
 
-    /// <summary>The login-bonus strip over two columns of deposit packages.</summary>
+    /// <summary>Scale of the first-deposit offer strip on the shop page.</summary>
+    public const float OfferScale = 0.9f;
+
+    /// <summary>Scale of a deposit package card (320 x 196 at full size).</summary>
+    private const float CardScale = 0.84f;
+
+    /// <summary>
+    /// The login-bonus strip, the first-deposit offer (it shows itself only while a new account may take the
+    /// gift) and two columns of deposit packages.
+    /// </summary>
     private static void ShopPage(GameLobbyUI panel, SceneObject page)
     {
         var shop = UIStyle.Node("shop", page, 0, 0, 720, page.Size.Y);
         var top = page.Size.Y / 2f;
         LoginBonus(panel, shop, top - 66);
+        var offerHeight = BounsLayout.Height * OfferScale;
+        var offerY = top - 134 - 8 - (offerHeight / 2);
+        BounsLayout.Build(shop, 0, offerY).Owner.LocalScale = new Vector2(OfferScale, OfferScale);
+        var cardHeight = 196 * CardScale;
+        var firstRow = offerY - (offerHeight / 2) - 8 - (cardHeight / 2);
 
         panel.btn_shopItems = new Button[ShopButtons];
         panel.txt_shop_btns = new Text[ShopButtons];
@@ -118,9 +132,9 @@ public static class GameLobbyLayout
         for (var i = 0; i < ShopButtons; i++)
         {
             var x = i % 2 == 0 ? -168 : 168;
-            var y = top - 250 - (i / 2 * 194);
+            var y = firstRow - (i / 2 * (cardHeight + 4));
             var card = UIStyle.Node("btn_shop_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), shop, x, y, 320, 196);
-            card.LocalScale = new Vector2(0.92f, 0.92f);
+            card.LocalScale = new Vector2(CardScale, CardScale);
             var face = card.AddComponent(new Image { Sprite = LobbySprites.ShopGreen });
             panel.img_shop[i] = face;
             panel.btn_shopItems[i] = card.AddComponent(new Button { TargetGraphic = face });
