@@ -13,7 +13,7 @@ public sealed partial class GameUIController
     public void CreatNormalScoreAnim(int score, GridItem cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        Popup(PoolId.NormalScore, cell, "+" + score.ToString(CultureInfo.InvariantCulture));
+        Popup(PoolId.NormalScore, cell, NumberTexts.Plus(score));
     }
 
     public void CreatCascadesAnim(int amount, GridItem cell)
@@ -24,7 +24,7 @@ public sealed partial class GameUIController
             return;
         }
 
-        Popup(PoolId.NormalRate, cell, "x" + ScoreCalc.CalcComboRate(amount).ToString(CultureInfo.InvariantCulture));
+        Popup(PoolId.NormalRate, cell, NumberTexts.Times(ScoreCalc.CalcComboRate(amount)));
     }
 
     public void CreatBigCascadesOrNineAnim(GridItem cell)

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Quorvale.Platform.Logging;
@@ -26,13 +27,22 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private long persistedVersion;
     private long requestedVersion;
     private double lastSave = double.NaN;
-    private Task pendingWrite = Task.CompletedTask;
+
+    // The periodic save reuses these, so a save allocates next to nothing; the next one starts only after the
+    // worker has written them out.
+    private readonly List<KeyValuePair<string, PrefValue>> dueEntries = [];
+    private readonly ArrayBufferWriter<byte> dueBytes = new(4096);
+    private readonly DueWrite dueWrite;
+    private volatile bool writing;
+    private Utf8JsonWriter? dueWriter;
+    private long dueVersion;
 
     public FileKeyValueStore(string path, ILog? log = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
+        dueWrite = new DueWrite(this);
         Load();
     }
 
@@ -56,7 +66,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     }
 
     /// <summary>The periodic write in progress, if any (tests wait on it).</summary>
-    internal Task PendingWrite => pendingWrite;
+    internal Task PendingWrite => writing ? Task.Run(() => SpinWait.SpinUntil(() => !writing)) : Task.CompletedTask;
 
     public bool HasKey(string key) => table.HasKey(key);
 
@@ -88,7 +98,13 @@ public sealed class FileKeyValueStore : IKeyValueStore
             requestedVersion = version;
         }
 
-        Write(Serialize(entries), version);
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            Serialize(writer, entries);
+        }
+
+        Write(buffer.WrittenSpan, version);
     }
 
     public void SaveIfDue(double now)
@@ -98,7 +114,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             lastSave = now;
         }
 
-        if (now - lastSave < SaveInterval || !HasUnsavedChanges || !pendingWrite.IsCompleted)
+        if (now - lastSave < SaveInterval || !HasUnsavedChanges || writing)
         {
             return;
         }
@@ -110,17 +126,50 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>Takes up the current changes and writes them on a worker thread; kept apart so a frame with nothing due allocates nothing.</summary>
     private void StartWrite()
     {
-        var (entries, version) = table.Snapshot();
+        var version = table.CopyTo(dueEntries);
         lock (stateGate)
         {
             requestedVersion = version;
         }
 
-        var bytes = Serialize(entries);
-        pendingWrite = Task.Run(() => Write(bytes, version));
+        dueBytes.ResetWrittenCount();
+        if (dueWriter is null)
+        {
+            dueWriter = new Utf8JsonWriter(dueBytes, WriterOptions);
+        }
+        else
+        {
+            dueWriter.Reset(dueBytes);
+        }
+
+        Serialize(dueWriter, CollectionsMarshal.AsSpan(dueEntries));
+        dueVersion = version;
+        writing = true;
+        ThreadPool.UnsafeQueueUserWorkItem(dueWrite, preferLocal: false);
     }
 
-    private void Write(byte[] bytes, long version)
+    private void WriteDue()
+    {
+        try
+        {
+            Write(dueBytes.WrittenSpan, dueVersion);
+        }
+        catch (Exception ex)
+        {
+            // A fault of the worker must not end the game; the next due save tries again.
+            log?.Write(LogLevel.Warning, $"Settings could not be saved to {Path}: {ex.Message}");
+            lock (stateGate)
+            {
+                requestedVersion = -1;
+            }
+        }
+        finally
+        {
+            writing = false;
+        }
+    }
+
+    private void Write(ReadOnlySpan<byte> bytes, long version)
     {
         lock (writeGate)
         {
@@ -289,39 +338,40 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
     }
 
-    private static byte[] Serialize(KeyValuePair<string, PrefValue>[] entries)
+    private static void Serialize(Utf8JsonWriter writer, ReadOnlySpan<KeyValuePair<string, PrefValue>> entries)
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        writer.WriteStartObject();
+        foreach (var (key, value) in entries)
         {
-            writer.WriteStartObject();
-            foreach (var (key, value) in entries)
+            writer.WriteStartObject(key);
+            switch (value.Kind)
             {
-                writer.WriteStartObject(key);
-                switch (value.Kind)
-                {
-                    case PrefKind.String:
-                        writer.WriteString("string", value.Text);
-                        break;
-                    case PrefKind.Int:
-                        writer.WriteNumber("int", value.Int);
-                        break;
-                    case PrefKind.Float when float.IsFinite(value.Float):
-                        writer.WriteNumber("float", value.Float);
-                        break;
-                    default:
-                        // JSON has no NaN or infinity; the text form reads back exactly.
-                        writer.WriteString("float", value.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                }
-
-                writer.WriteEndObject();
+                case PrefKind.String:
+                    writer.WriteString("string", value.Text);
+                    break;
+                case PrefKind.Int:
+                    writer.WriteNumber("int", value.Int);
+                    break;
+                case PrefKind.Float when float.IsFinite(value.Float):
+                    writer.WriteNumber("float", value.Float);
+                    break;
+                default:
+                    // JSON has no NaN or infinity; the text form reads back exactly.
+                    writer.WriteString("float", value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
             }
 
             writer.WriteEndObject();
         }
 
-        return buffer.WrittenSpan.ToArray();
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    /// <summary>The periodic write as a thread-pool work item made once, so starting one allocates nothing.</summary>
+    private sealed class DueWrite(FileKeyValueStore store) : IThreadPoolWorkItem
+    {
+        public void Execute() => store.WriteDue();
     }
 
     private enum ReadResult

@@ -107,6 +107,21 @@ internal sealed class PrefTable
         }
     }
 
+    /// <summary>Replaces the contents of <paramref name="into"/> with every entry; returns the version they belong to.</summary>
+    public long CopyTo(List<KeyValuePair<string, PrefValue>> into)
+    {
+        into.Clear();
+        lock (gate)
+        {
+            foreach (var entry in values)
+            {
+                into.Add(entry);
+            }
+
+            return Version;
+        }
+    }
+
     public (KeyValuePair<string, PrefValue>[] Entries, long Version) Snapshot()
     {
         lock (gate)

@@ -19,6 +19,7 @@ public sealed class Sequence : Tween
     private long currentLoop = -1;
     private int cursor;
     private double cursorTime = -1;
+    private Comparison<int>? placeOrder;
 
     internal Sequence(TweenManager manager)
         : base(manager)
@@ -116,15 +117,34 @@ public sealed class Sequence : Tween
             steps.Add(new Step(end, end > startsAt ? (byte)0 : (byte)1, i, StepKind.End));
         }
 
-        steps.Sort(StepComparer.Instance);
-        states = new byte[items.Count];
-        playOrder = new int[items.Count];
+        steps.Sort(StepComparer.Order);
+        if (states.Length != items.Count)
+        {
+            states = new byte[items.Count];
+            playOrder = new int[items.Count];
+        }
+
+        Array.Clear(states);
         for (var i = 0; i < playOrder.Length; i++)
         {
             playOrder[i] = i;
         }
 
-        Array.Sort(playOrder, (a, b) => a == b ? 0 : items[a].At != items[b].At ? items[a].At.CompareTo(items[b].At) : a.CompareTo(b));
+        placeOrder ??= (a, b) => a == b ? 0 : items[a].At != items[b].At ? items[a].At.CompareTo(items[b].At) : a.CompareTo(b);
+        Array.Sort(playOrder, placeOrder);
+    }
+
+    private protected override void Reset()
+    {
+        base.Reset();
+        for (var i = 0; i < items.Count; i++)
+        {
+            items[i].Tween?.ResetInSequence();
+        }
+
+        currentLoop = -1;
+        cursor = 0;
+        cursorTime = -1;
     }
 
     private protected override void ApplyLoop(long loop, double position, bool fire, bool update)
@@ -287,6 +307,9 @@ public sealed class Sequence : Tween
     private sealed class StepComparer : IComparer<Step>
     {
         public static readonly StepComparer Instance = new();
+
+        // Sorting through a comparison made once; sorting with the comparer itself would make one on every sort.
+        public static readonly Comparison<Step> Order = Instance.Compare;
 
         public int Compare(Step x, Step y)
         {

@@ -71,6 +71,9 @@ public abstract class Tween
 
     internal bool TargetLost { get; set; }
 
+    /// <summary>True while the manager's frame pass holds the tween.</summary>
+    internal bool IsTracked { get; set; }
+
     internal Action? StartCallback { get; set; }
 
     internal Action? UpdateCallback { get; set; }
@@ -159,6 +162,39 @@ public abstract class Tween
         }
 
         Die();
+    }
+
+    /// <summary>
+    /// Plays the tween again from the beginning, as if it had just been made with the same options and steps: the
+    /// delay is waited out again and start values are read again when it starts. A running tween is stopped where
+    /// it stands first (OnKill runs). Lets an effect that plays often keep one tween instead of making a new one
+    /// each time. Ignored inside a sequence.
+    /// </summary>
+    public void Restart()
+    {
+        if (Parent is not null)
+        {
+            return;
+        }
+
+        Kill();
+        Reset();
+        ClockMark = Manager.Now(IsRealTime);
+        Manager.Track(this);
+    }
+
+    /// <summary>Resets a tween of a sequence that is played again.</summary>
+    internal void ResetInSequence() => Reset();
+
+    /// <summary>Back to the state of a tween just made: not started, not finished, nothing played.</summary>
+    private protected virtual void Reset()
+    {
+        IsStarted = false;
+        IsComplete = false;
+        IsKilled = false;
+        TargetLost = false;
+        IsPaused = false;
+        Elapsed = 0;
     }
 
     /// <summary>Takes the start values; runs once, when the delay is over.</summary>

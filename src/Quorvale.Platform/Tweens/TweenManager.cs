@@ -56,7 +56,7 @@ public sealed class TweenManager
     public Sequence Sequence()
     {
         var sequence = new Sequence(this);
-        tweens.Add(sequence);
+        Track(sequence);
         return sequence;
     }
 
@@ -100,8 +100,18 @@ public sealed class TweenManager
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         var tween = new Tweener<T>(this, getter, setter, endValue, double.IsNaN(duration) ? 0 : duration, target);
-        tweens.Add(tween);
+        Track(tween);
         return tween;
+    }
+
+    /// <summary>Puts a tween on the list the frame pass walks, unless it is still there.</summary>
+    internal void Track(Tween tween)
+    {
+        if (!tween.IsTracked)
+        {
+            tween.IsTracked = true;
+            tweens.Add(tween);
+        }
     }
 
     internal double Now(bool realTime) => realTime ? time.RealTime : time.Time;
@@ -151,7 +161,7 @@ public sealed class TweenManager
             }
         }
 
-        tweens.RemoveAll(static t => !IsLiveTopLevel(t));
+        tweens.RemoveAll(static t => Untrack(t));
     }
 
     private int KillWhere(object? key, bool byOwner, bool complete)
@@ -174,4 +184,16 @@ public sealed class TweenManager
     }
 
     private static bool IsLiveTopLevel(Tween tween) => tween.IsActive && tween.Parent is null;
+
+    /// <summary>True (and the tween marked off the list) when the frame pass no longer needs it.</summary>
+    private static bool Untrack(Tween tween)
+    {
+        if (IsLiveTopLevel(tween))
+        {
+            return false;
+        }
+
+        tween.IsTracked = false;
+        return true;
+    }
 }

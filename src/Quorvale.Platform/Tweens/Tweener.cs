@@ -10,6 +10,7 @@ public sealed class Tweener<T> : Tween
 {
     private readonly Func<T> getter;
     private readonly Action<T> setter;
+    private readonly T givenEnd;
     private T endValue;
 
     internal Tweener(TweenManager manager, Func<T> getter, Action<T> setter, T endValue, double duration, object? target)
@@ -18,6 +19,7 @@ public sealed class Tweener<T> : Tween
         this.getter = getter;
         this.setter = setter;
         this.endValue = endValue;
+        givenEnd = endValue;
         CycleDuration = Math.Max(0, duration);
         Target = target;
     }
@@ -43,10 +45,7 @@ public sealed class Tweener<T> : Tween
         }
 
         StartValue = From ?? getter();
-        if (IsRelative)
-        {
-            endValue = TweenMath<T>.Add(StartValue, endValue);
-        }
+        endValue = IsRelative ? TweenMath<T>.Add(StartValue, givenEnd) : givenEnd;
     }
 
     private protected override void ApplyLoop(long loop, double position, bool fire, bool update)

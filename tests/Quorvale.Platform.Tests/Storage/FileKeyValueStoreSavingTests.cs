@@ -69,6 +69,37 @@ public sealed class FileKeyValueStoreSavingTests : IDisposable
     }
 
     [Fact]
+    public async Task ADueSaveOfChangedValuesAllocatesNothingOnTheGamesThreadAndWritesTheLatest()
+    {
+        var store = new FileKeyValueStore(PrefsPath) { SaveInterval = 1 };
+        store.SaveIfDue(0);
+        store.SetString("Nick", "A \"quoted\" näme");
+        store.SetFloat("Volume", float.NaN);
+        store.SetFloat("Music", 0.25f);
+        store.SetInt("CurrentServerScore", 1);
+        store.SaveIfDue(1);
+        await store.PendingWrite;
+
+        long allocated = 0;
+        for (var i = 2; i < 12; i++)
+        {
+            store.SetInt("CurrentServerScore", i * 1000);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            store.SaveIfDue(i);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            await store.PendingWrite;
+        }
+
+        Assert.Equal(0, allocated);
+        var read = new FileKeyValueStore(PrefsPath);
+        Assert.Equal(11000, read.GetInt("CurrentServerScore"));
+        Assert.Equal("A \"quoted\" näme", read.GetString("Nick"));
+        Assert.True(float.IsNaN(read.GetFloat("Volume")));
+        Assert.Equal(0.25f, read.GetFloat("Music"));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
     public void SettingTheSameValueAgainIsNotAChange()
     {
         var store = new FileKeyValueStore(PrefsPath);

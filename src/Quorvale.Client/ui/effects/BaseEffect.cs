@@ -41,6 +41,19 @@ public abstract class BaseEffect : Component
         return timeline;
     }
 
+    /// <summary>Plays a timeline this effect built before again from its start, so a pop-up played often makes no new tweens.</summary>
+    protected void ReplayTimeline(Sequence kept)
+    {
+        ArgumentNullException.ThrowIfNull(kept);
+        if (!ReferenceEquals(timeline, kept))
+        {
+            StopTimeline();
+        }
+
+        timeline = kept;
+        kept.Restart();
+    }
+
     protected void StopTimeline()
     {
         timeline?.Kill();

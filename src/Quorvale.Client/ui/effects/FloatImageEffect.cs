@@ -22,6 +22,12 @@ public sealed class FloatImageEffect : BaseEffect
 
     public Image? img_render;
 
+    private Sequence? kept;
+
+    private Shape keptShape;
+
+    private Action? done;
+
     private Image? Picture => img_render ??= GetComponent<Image>();
 
     /// <summary>Sets the picture.</summary>
@@ -41,8 +47,16 @@ public sealed class FloatImageEffect : BaseEffect
         }
     }
 
+    /// <summary>Rises, holds and fades; the timeline is built once and played again while its settings stay the same.</summary>
     public override void Play()
     {
+        var shape = new Shape(distance, move_time, move_curve, delay_time, fade_time, fade_curve, Picture);
+        if (kept is not null && shape == keptShape)
+        {
+            ReplayTimeline(kept);
+            return;
+        }
+
         var timeline = StartTimeline()
             .Append(Owner.MoveY(distance, move_time).SetRelative().SetEase(move_curve))
             .AppendInterval(delay_time);
@@ -51,6 +65,10 @@ public sealed class FloatImageEffect : BaseEffect
             timeline.Append(picture.FadeTo(0f, fade_time).SetEase(fade_curve));
         }
 
-        timeline.OnComplete(Kill);
+        timeline.OnComplete(done ??= Kill);
+        kept = timeline;
+        keptShape = shape;
     }
+
+    private readonly record struct Shape(float Distance, float MoveTime, Easing MoveCurve, float DelayTime, float FadeTime, Easing FadeCurve, Image? Picture);
 }

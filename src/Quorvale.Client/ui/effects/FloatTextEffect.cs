@@ -19,6 +19,12 @@ public sealed class FloatTextEffect : BaseEffect
 
     public Text? txt_score;
 
+    private Sequence? kept;
+
+    private Shape keptShape;
+
+    private Action? done;
+
     private Text? Score => txt_score ??= GetComponent<Text>();
 
     public void SetText(string content)
@@ -38,14 +44,26 @@ public sealed class FloatTextEffect : BaseEffect
         }
     }
 
+    /// <summary>Rises and fades; the timeline is built once and played again while its settings stay the same.</summary>
     public override void Play()
     {
+        var shape = new Shape(distance, move_time, move_curve, fade_time, fade_curve, Score);
+        if (kept is not null && shape == keptShape)
+        {
+            ReplayTimeline(kept);
+            return;
+        }
+
         var timeline = StartTimeline().Append(Owner.MoveY(distance, move_time).SetRelative().SetEase(move_curve));
         if (Score is { } text)
         {
             timeline.Append(text.FadeTo(0f, fade_time).SetEase(fade_curve));
         }
 
-        timeline.OnComplete(Kill);
+        timeline.OnComplete(done ??= Kill);
+        kept = timeline;
+        keptShape = shape;
     }
+
+    private readonly record struct Shape(float Distance, float MoveTime, Easing MoveCurve, float FadeTime, Easing FadeCurve, Text? Text);
 }

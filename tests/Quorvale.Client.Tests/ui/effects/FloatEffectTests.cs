@@ -58,6 +58,39 @@ public sealed class FloatEffectTests : IDisposable
     }
 
     [Fact]
+    public void APopupTakenFromItsPoolAgainRisesFromItsNewPlaceAndAllocatesNothing()
+    {
+        var (popup, text) = ScorePopup();
+        Cycle(popup, new Vector2(100, 200), NumberTexts.Plus(40));
+        Cycle(popup, new Vector2(100, 200), NumberTexts.Plus(40));
+
+        var top = Vector2.Zero;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++)
+        {
+            top = Cycle(popup, new Vector2(20 * (i % 10), 300), NumberTexts.Plus(40));
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new Vector2(180, 360), top);
+        Assert.Equal(NumberTexts.Plus(40), text.Value);
+        Assert.Equal([popup.Owner], stage.Idle(PoolId.NormalScore));
+    }
+
+    [Fact]
+    public void AScorePopupWhoseSettingsChangedPlaysTheNewOnes()
+    {
+        var (popup, _) = ScorePopup();
+        Assert.Equal(new Vector2(100, 260), Cycle(popup, new Vector2(100, 200), "+40"));
+
+        popup.distance = 20;
+
+        Assert.Equal(new Vector2(100, 220), Cycle(popup, new Vector2(100, 200), "+40"));
+    }
+
+    [Fact]
     public void APicturePopupHoldsBeforeItFadesAndThenGoesBackToItsPool()
     {
         var obj = new SceneObject("nine", stage.Canvas) { LocalPosition = new Vector2(0, -100) };
@@ -178,6 +211,33 @@ public sealed class FloatEffectTests : IDisposable
         effect.Init();
 
         Assert.Equal(new Vector2(-67, 37), obj.LocalPosition);
+    }
+
+    /// <summary>Takes the pop-up as the game does, plays it to its end (0.75 s) and sees it back in its pool; returns where its rise ended.</summary>
+    private Vector2 Cycle(FloatTextEffect popup, Vector2 at, string content)
+    {
+        if (!popup.Owner.ActiveSelf)
+        {
+            Assert.Same(popup.Owner, PoolExtension.GetPool(PoolId.NormalScore, true));
+        }
+
+        popup.Owner.Position = at;
+        popup.Init();
+        popup.SetText(content);
+        popup.Play();
+        Frames(32);
+        var top = popup.Owner.Position;
+        Frames(16);
+        Assert.False(popup.Owner.ActiveSelf);
+        return top;
+    }
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            stage.Step(EffectStage.Frame);
+        }
     }
 
     private (FloatTextEffect Popup, Text Text) ScorePopup()
