@@ -117,7 +117,13 @@ public static class GameData
     public static void SetCurrentServerScore<T>(T score)
         where T : class
     {
-        LocalDataTool.SetString(CurrentServerScoreKey, score is null ? "" : JsonMapper.ToJson(score));
+        var text = score switch
+        {
+            null => "",
+            Gameplay.ServerScore breakdown => breakdown.ToJson(),
+            _ => JsonMapper.ToJson(score),
+        };
+        LocalDataTool.SetString(CurrentServerScoreKey, text);
     }
 
     /// <summary>The final score of the last finished game.</summary>

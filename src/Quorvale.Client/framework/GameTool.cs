@@ -130,28 +130,39 @@ public static partial class GameTool
     /// <summary>The amount with "," between groups of three digits (1000 gives "1,000").</summary>
     public static string IntToString(int amount)
     {
-        var sb = QString.GetShareStringBuilder();
+        // Formatted on the stack so the score counter, which shows a new amount every step, makes one string a step.
+        Span<char> digits = stackalloc char[10];
         long value = amount;
-        if (value < 0)
+        var negative = value < 0;
+        if (!Math.Abs(value).TryFormat(digits, out var count, default, CultureInfo.InvariantCulture))
         {
-            sb.Append('-');
-            value = -value;
+            return amount.ToString("N0", CultureInfo.InvariantCulture);
         }
 
-        var digits = value.ToString(CultureInfo.InvariantCulture);
-        var firstGroup = digits.Length % 3;
+        Span<char> text = stackalloc char[16];
+        var length = 0;
+        if (negative)
+        {
+            text[length++] = '-';
+        }
+
+        var firstGroup = count % 3;
         if (firstGroup == 0)
         {
             firstGroup = 3;
         }
 
-        sb.Append(digits, 0, firstGroup);
-        for (var i = firstGroup; i < digits.Length; i += 3)
+        for (var i = 0; i < count; i++)
         {
-            sb.Append(',').Append(digits, i, 3);
+            if (i >= firstGroup && (i - firstGroup) % 3 == 0)
+            {
+                text[length++] = ',';
+            }
+
+            text[length++] = digits[i];
         }
 
-        return sb.ToString();
+        return new string(text[..length]);
     }
 
     /// <summary>The number shortened with "K", "M" or "B", written in its shortest exact form (1500 gives "1.5K").</summary>

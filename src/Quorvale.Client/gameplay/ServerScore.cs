@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvale.Platform.Json;
 
 namespace Quorvale.Client.Gameplay;
@@ -37,8 +38,14 @@ public sealed class ServerScore
     /// <summary>The final score: every points component; the counts are not added.</summary>
     public int FinallScore() => unchecked(tiles_score + cascades_score + big_cascades_score + coin_bonus + nine_bonus);
 
-    /// <summary>The compact JSON text of the nine members.</summary>
-    public string ToJson() => JsonMapper.ToJson(this);
+    /// <summary>
+    /// The compact JSON text of the nine members, the same text the JSON mapper writes for this record. Written by
+    /// hand because the running game stores it after every scored event: one string and no other garbage.
+    /// </summary>
+    public string ToJson() => string.Create(
+        CultureInfo.InvariantCulture,
+        stackalloc char[320],
+        $"{{\"tiles_score\":{tiles_score},\"cascades_score\":{cascades_score},\"cascades_amount\":{cascades_amount},\"big_cascades_score\":{big_cascades_score},\"big_cascades_amount\":{big_cascades_amount},\"coin_bonus\":{coin_bonus},\"coin_amount\":{coin_amount},\"nine_bonus\":{nine_bonus},\"nine_amount\":{nine_amount}}}");
 
     /// <summary>The breakdown read from its text; a missing member reads as 0 and no text gives an all-zero breakdown.</summary>
     public static ServerScore FromJson(string? json) =>

@@ -12,6 +12,9 @@ public sealed class GameToolTextTests
     [InlineData(1000005, "1,000,005")]
     [InlineData(12345678, "12,345,678")]
     [InlineData(int.MaxValue, "2,147,483,647")]
+    [InlineData(-5, "-5")]
+    [InlineData(-100000, "-100,000")]
+    [InlineData(int.MinValue, "-2,147,483,648")]
     public void IntToStringGroupsDigitsInThrees(int amount, string expected)
     {
         Assert.Equal(expected, GameTool.IntToString(amount));

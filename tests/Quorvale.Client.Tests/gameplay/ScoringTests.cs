@@ -246,6 +246,39 @@ public sealed class ScoringTests
         Assert.Equal(7, table.Grid.currentMerge[0][^1].comboAmount);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 20, 300)]
+    [InlineData(-7, int.MaxValue, int.MinValue)]
+    public void TheBreakdownTextIsTheMappersTextForEveryMember(int first, int middle, int last)
+    {
+        var score = new ServerScore
+        {
+            tiles_score = first, cascades_score = middle, cascades_amount = last, big_cascades_score = first, big_cascades_amount = middle,
+            coin_bonus = last, coin_amount = first, nine_bonus = middle, nine_amount = last,
+        };
+
+        Assert.Equal(Quorvale.Platform.Json.JsonMapper.ToJson(score), score.ToJson());
+    }
+
+    [Fact]
+    public void TheBreakdownTextOfTheLargestNumbersIsMadeAsOneString()
+    {
+        var score = new ServerScore
+        {
+            tiles_score = int.MinValue, cascades_score = int.MinValue, cascades_amount = int.MinValue, big_cascades_score = int.MinValue,
+            big_cascades_amount = int.MinValue, coin_bonus = int.MinValue, coin_amount = int.MinValue, nine_bonus = int.MinValue, nine_amount = int.MinValue,
+        };
+        var expected = score.ToJson();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var text = score.ToJson();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(expected, text);
+        Assert.InRange(allocated, 1, 24 + (2 * text.Length) + 8);
+    }
+
     [Fact]
     public void TheBreakdownTextRoundTripsAndReadsMissingMembersAsZero()
     {
