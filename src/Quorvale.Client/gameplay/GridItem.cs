@@ -24,6 +24,10 @@ public sealed class GridItem : Component
     public Image? img_tail;
     public Tween? tweener_img_size;
     public Tween? tweener_img_color;
+
+    private Tweener<Vector2>? keptSize;
+
+    private Tweener<float>? keptColor;
     public float time_tail = 1.0f;
 
     /// <summary>Where the cell's merge bursts play: a point over the tiles at the cell's centre (the cell itself when unset).</summary>
@@ -171,8 +175,20 @@ public sealed class GridItem : Component
         tail.LocalScale = Vector2.One;
         img_tail.Color = colour.WithAlpha(0.4f);
         hideTail ??= HideTail;
-        tweener_img_size = tail.ScaleTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
-        tweener_img_color = img_tail.FadeTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
+        if (keptSize is { } size && keptColor is { } fade && ReferenceEquals(size.Target, tail) && ReferenceEquals(fade.Target, img_tail))
+        {
+            // The tail fades every time a tile passes: the same two tweens play again.
+            size.Restart(Vector2.Zero, time_tail);
+            fade.Restart(0f, time_tail);
+        }
+        else
+        {
+            keptSize = tail.ScaleTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
+            keptColor = img_tail.FadeTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
+        }
+
+        tweener_img_size = keptSize;
+        tweener_img_color = keptColor;
     }
 
     /// <summary>The rocket's hit: the tile goes back to its pool and the cell is empty.</summary>

@@ -41,6 +41,9 @@ public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpH
     private readonly Action slideEnded;
     private ScheduledCall? tailCall;
     private Tween? slide;
+
+    // The slide tween made once and played again for every later slide of this tile.
+    private Tweener<Vector2>? keptSlide;
     private bool slideCounted;
     private bool slideDrawsTail;
 
@@ -215,8 +218,17 @@ public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpH
         slideCounted = true;
         slideDrawsTail = drawTail;
         GamePlayMgrExtansion.Move_Anim_Count += 1;
-        slide = Owner.MoveTo(new Vector2(target.X, target.Y), duration)
-            .SetEase(GamePlayMgrExtansion.Move_Curve)
+        var end = new Vector2(target.X, target.Y);
+        var curve = GamePlayMgrExtansion.Move_Curve;
+        if (keptSlide is { } kept && kept.Easing == curve)
+        {
+            kept.Restart(end, duration);
+            slide = kept;
+            return;
+        }
+
+        slide = keptSlide = Owner.MoveTo(end, duration)
+            .SetEase(curve)
             .OnComplete(slideCompleted)
             .OnKill(slideEnded);
     }

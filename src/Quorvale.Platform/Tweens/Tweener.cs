@@ -10,7 +10,7 @@ public sealed class Tweener<T> : Tween
 {
     private readonly Func<T> getter;
     private readonly Action<T> setter;
-    private readonly T givenEnd;
+    private T givenEnd;
     private T endValue;
 
     internal Tweener(TweenManager manager, Func<T> getter, Action<T> setter, T endValue, double duration, object? target)
@@ -35,6 +35,24 @@ public sealed class Tweener<T> : Tween
     internal T? From { get; set; }
 
     internal bool IsRelative { get; set; }
+
+    /// <summary>
+    /// Like <see cref="Tween.Restart"/>, towards <paramref name="end"/> over <paramref name="duration"/> seconds: a
+    /// running tween first stops where it stands (OnKill runs), then plays again with every other option kept.
+    /// </summary>
+    public void Restart(T end, float duration)
+    {
+        if (Parent is not null)
+        {
+            return;
+        }
+
+        Kill();
+        givenEnd = end;
+        endValue = end;
+        CycleDuration = double.IsNaN(duration) ? 0 : Math.Max(0, duration);
+        Restart();
+    }
 
     private protected override void Begin()
     {

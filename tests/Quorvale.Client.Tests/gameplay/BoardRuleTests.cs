@@ -62,6 +62,32 @@ public sealed class BoardRuleTests
     }
 
     [Fact]
+    public void ATileSentOnAgainMidSlideOrAfterArrivesAtTheLastCellAndTheMovementCountSettles()
+    {
+        using var table = new GameTable();
+        var tile = table.Put(0, 0, 3);
+        var first = table.Cell(0, 4).Screen_Position;
+        var second = table.Cell(0, 2).Screen_Position;
+        var third = table.Cell(0, 6).Screen_Position;
+
+        tile.SlideTo(first, 0.5f, drawTail: false);
+        table.Step(10);
+        Assert.Equal(1, table.Game.Move_anim_count);
+        tile.SlideTo(second, 0.25f, drawTail: false);
+        Assert.Equal(1, table.Game.Move_anim_count);
+        table.Step(30);
+        Assert.Equal(0, table.Game.Move_anim_count);
+        Assert.Equal(new System.Numerics.Vector2(second.X, second.Y), tile.Owner.Position);
+
+        tile.SlideTo(third, 0.25f, drawTail: false);
+        Assert.Equal(1, table.Game.Move_anim_count);
+        table.Step(30);
+
+        Assert.Equal(0, table.Game.Move_anim_count);
+        Assert.Equal(new System.Numerics.Vector2(third.X, third.Y), tile.Owner.Position);
+    }
+
+    [Fact]
     public void ANewRowFitsOnlyWhileTheTopRowIsEmpty()
     {
         using var table = new GameTable();

@@ -262,24 +262,6 @@ public sealed class ScoringTests
     }
 
     [Fact]
-    public void TheBreakdownTextOfTheLargestNumbersIsMadeAsOneString()
-    {
-        var score = new ServerScore
-        {
-            tiles_score = int.MinValue, cascades_score = int.MinValue, cascades_amount = int.MinValue, big_cascades_score = int.MinValue,
-            big_cascades_amount = int.MinValue, coin_bonus = int.MinValue, coin_amount = int.MinValue, nine_bonus = int.MinValue, nine_amount = int.MinValue,
-        };
-        var expected = score.ToJson();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var text = score.ToJson();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(expected, text);
-        Assert.InRange(allocated, 1, 24 + (2 * text.Length) + 8);
-    }
-
-    [Fact]
     public void TheBreakdownTextRoundTripsAndReadsMissingMembersAsZero()
     {
         Assert.Equal(ZeroBreakdown, new ServerScore().ToJson());

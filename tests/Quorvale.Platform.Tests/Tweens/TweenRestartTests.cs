@@ -85,6 +85,27 @@ public sealed class TweenRestartTests
     }
 
     [Fact]
+    public void ATweenRestartedTowardsANewEndKeepsItsEaseAndCallbacks()
+    {
+        using var runtime = TestRuntime.Create();
+        using var _ = runtime.Bind();
+        var obj = new SceneObject("a");
+        var tween = Logged(obj.MoveTo(new Vector2(100, 0), 1f).SetEase(Ease.InQuad), "move");
+        runtime.Steps(4, 0.25);
+        Assert.Equal(new Vector2(100, 0), obj.Position);
+
+        tween.Restart(new Vector2(100, 200), 0.5f);
+        runtime.Steps(1, 0.25);
+        Assert.Equal(new Vector2(100, 50), obj.Position);
+        Assert.Equal(new Vector2(100, 200), tween.EndValue);
+        Assert.Equal(0.5f, tween.Duration);
+        runtime.Steps(1, 0.25);
+
+        Assert.Equal(new Vector2(100, 200), obj.Position);
+        Assert.Equal(["move start", "move complete", "move kill", "move start", "move complete", "move kill"], log);
+    }
+
+    [Fact]
     public void ATweenInsideASequenceIgnoresRestart()
     {
         using var runtime = TestRuntime.Create();
