@@ -32,6 +32,10 @@ public sealed class ScaleDampEffect : BaseEffect
 
     public int currentCount;
 
+    private Sequence? kept;
+
+    private Shape keptShape;
+
     public void Init(float begin, float max, float damp)
     {
         beginScale = begin;
@@ -39,27 +43,40 @@ public sealed class ScaleDampEffect : BaseEffect
         dampScale = damp;
     }
 
+    /// <summary>Bounces; the swings are made once and played again while the settings stay the same.</summary>
     public override void Play()
     {
-        var timeline = StartTimeline();
+        var shape = new Shape(beginScale, MaxScale, dampScale, scaleTime, scaleChangeCount, scaleCurve);
+        var replay = kept is not null && shape == keptShape;
+        var timeline = replay ? null : StartTimeline();
         currentTime = scaleTime;
         currentCount = scaleChangeCount;
         Owner.LocalScale = new Vector2(beginScale);
 
-        timeline.Append(Swing(MaxScale, currentTime));
+        timeline?.Append(Swing(MaxScale, currentTime));
         currentScale = MaxScale;
         currentCount--;
         while (MathF.Abs(currentScale - 1f) > SettledDistance && currentCount > 0)
         {
             currentScale = ((1f - currentScale) * dampScale) + 1f;
             currentTime *= dampScale;
-            timeline.Append(Swing(currentScale, currentTime));
+            timeline?.Append(Swing(currentScale, currentTime));
             currentCount--;
         }
 
         currentTime *= dampScale;
+        if (timeline is null)
+        {
+            ReplayTimeline(kept!);
+            return;
+        }
+
         timeline.Append(Swing(1f, currentTime));
+        kept = timeline;
+        keptShape = shape;
     }
 
     private Tweener<Vector2> Swing(float scale, float time) => Owner.ScaleTo(scale, time).SetEase(scaleCurve);
+
+    private readonly record struct Shape(float Begin, float Max, float Damp, float Time, int Count, Easing Curve);
 }

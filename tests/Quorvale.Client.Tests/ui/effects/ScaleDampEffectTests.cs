@@ -19,6 +19,20 @@ public sealed class ScaleDampEffectTests : IDisposable
 
     public void Dispose() => stage.Dispose();
 
+    private void Bounce(float[] scales)
+    {
+        effect.Play();
+        var time = 0.25;
+        foreach (var scale in scales)
+        {
+            stage.Run(time);
+            AssertScale(scale);
+            time /= 2;
+        }
+
+        Assert.False(effect.IsPlaying);
+    }
+
     public static TheoryData<int, float[]> Swings => new()
     {
         // Each swing mirrors the overshoot around 1 at half size, in half the time, until it is within 0.05 of 1.
@@ -46,6 +60,24 @@ public sealed class ScaleDampEffectTests : IDisposable
         stage.Run(0.25);
         AssertScale(1f);
         Assert.False(effect.IsPlaying);
+    }
+
+    [Fact]
+    public void ABouncePlayedAgainSwingsTheSameAndOneWithOtherSettingsSwingsItsOwn()
+    {
+        float[] five = [1.3f, 0.85f, 1.075f, 0.9625f, 1f];
+        Bounce(five);
+        Bounce(five);
+
+        effect.scaleChangeCount = 2;
+        Bounce([1.3f, 0.85f, 1f]);
+
+        effect.scaleChangeCount = 5;
+        effect.Play();
+        stage.Run(0.25 + 0.0625);
+        Bounce(five);
+        Assert.Equal(0.015625f, effect.currentTime);
+        Assert.Equal(1, effect.currentCount);
     }
 
     [Fact]
