@@ -167,29 +167,6 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
         return loaded;
     }
 
-    /// <summary>Loads every sprite of a folder under the resources (before the first frame, so no frame waits for the disk).</summary>
-    public int Preload(string folder)
-    {
-        var root = Path.Combine(resourceRoot, folder);
-        if (!Directory.Exists(root))
-        {
-            return 0;
-        }
-
-        var count = 0;
-        foreach (var file in Directory.EnumerateFiles(root, "*.png", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(resourceRoot, file);
-            var path = Path.ChangeExtension(relative, null).Replace(Path.DirectorySeparatorChar, '/');
-            if (Get(new Sprite(path, 0, 0)) is not null)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
-
     /// <summary>Notes that <paramref name="texture"/> is drawn at <paramref name="scale"/> of its size; a small drawing turns on its mipmaps.</summary>
     public void Drawn(Texture2D texture, float scale)
     {
