@@ -118,6 +118,13 @@ internal sealed class DesktopHost : IDisposable
         ClientSettings.Install(runtime, connection?.Settings ?? settings);
         Standins.DesktopStandins.Install(runtime, Folder, files.Crash);
         SceneCatalog.RegisterAll(runtime);
+        if (windowed)
+        {
+            // The first read of a JSON record builds its reader, which would otherwise hold up the loading scene's
+            // first frame (its tiles come from this record): read it once here, beside the opening window.
+            _ = GlobleGameInfoAsset.Load(runtime);
+        }
+
         return (files, audio, runtime);
     }
 
