@@ -1,4 +1,6 @@
 using Quorvale.Client.Framework;
+using Quorvale.Client.Scenes;
+using Quorvale.Client.Scenes.Loading;
 using Quorvale.Desktop.Audio;
 using Quorvale.Desktop.Embedded;
 using Quorvale.Desktop.Rendering;
@@ -27,7 +29,11 @@ internal sealed class DesktopHost : IDisposable
     private readonly FileServices files;
     private readonly RaylibAudio? audio;
     private readonly bool windowed;
-    private readonly ServerConnection connection;
+    private ServerConnection? connection;
+
+    /// <summary>The game server this process is still starting, while the first frames show the loading scene.</summary>
+    private Task<ServerConnection>? starting;
+    private ClientSettingsGate? settingsGate;
     private readonly RaylibWindow? window;
 
     public DesktopHost(DesktopOptions options)
@@ -54,7 +60,7 @@ internal sealed class DesktopHost : IDisposable
             window = new RaylibWindow(options, FontFolder, ResourceRoot);
         }
 
-        (files, audio, Runtime, connection) = build.GetAwaiter().GetResult();
+        (files, audio, Runtime) = build.GetAwaiter().GetResult();
         if (options.Script is { } scriptPath)
         {
             try
@@ -71,7 +77,7 @@ internal sealed class DesktopHost : IDisposable
     private static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>Everything of the client but its window: stored values, logs, audio, the runtime, the server and the scenes.</summary>
-    private (FileServices Files, RaylibAudio? Audio, Runtime Runtime, ServerConnection Connection) Build()
+    private (FileServices Files, RaylibAudio? Audio, Runtime Runtime) Build()
     {
         var files = FileServices.Open(Folder, new ConsoleLog { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
         if (windowed)
@@ -92,11 +98,34 @@ internal sealed class DesktopHost : IDisposable
             settings = settings.With("server_url", server).With("server_url_test", server);
         }
 
-        var connection = ServerConnection.Open(settings, options.Join, Folder, files.Log);
-        ClientSettings.Install(runtime, connection.Settings);
+        connection = ServerConnection.OpenWithoutStarting(settings, options.Join, Folder, files.Log);
+        if (connection is null)
+        {
+            // A window starting in the loading scene shows it while the server starts; the start-up chain waits for the
+            // server's address (HandOverServer). Any other start waits for the server here.
+            if (windowed && string.Equals(options.Scene ?? SceneRegistry.StartScenes[0], LoadingSceneBuilder.SceneName, StringComparison.Ordinal))
+            {
+                var log = files.Log;
+                starting = Task.Run(() => ServerConnection.StartEmbedded(settings, Folder, log));
+                settingsGate = ClientSettingsGate.Hold(runtime);
+            }
+            else
+            {
+                connection = ServerConnection.StartEmbedded(settings, Folder, files.Log);
+            }
+        }
+
+        ClientSettings.Install(runtime, connection?.Settings ?? settings);
         Standins.DesktopStandins.Install(runtime, Folder, files.Crash);
         SceneCatalog.RegisterAll(runtime);
-        return (files, audio, runtime, connection);
+        if (windowed)
+        {
+            // The first read of a JSON record builds its reader, which would otherwise hold up the loading scene's
+            // first frame (its tiles come from this record): read it once here, beside the opening window.
+            _ = GlobleGameInfoAsset.Load(runtime);
+        }
+
+        return (files, audio, runtime);
     }
 
     public DataFolder Folder { get; }
@@ -124,7 +153,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         using var bind = Runtime.Bind();
-        if (connection.Problem is { } problem)
+        if (connection?.Problem is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 2;
@@ -215,6 +244,7 @@ internal sealed class DesktopHost : IDisposable
                 break;
             }
 
+            HandOverServer();
             Advance();
             audio?.Update();
             window.Present();
@@ -264,6 +294,19 @@ internal sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    /// <summary>Once the game server this process starts listens, gives the client its address and key (on the frame thread).</summary>
+    private void HandOverServer()
+    {
+        if (starting is not { IsCompleted: true } started)
+        {
+            return;
+        }
+
+        starting = null;
+        connection = started.GetAwaiter().GetResult();
+        settingsGate?.Open(connection.Settings);
+    }
+
     private void Advance()
     {
         if (manualClock is not null)
@@ -284,7 +327,8 @@ internal sealed class DesktopHost : IDisposable
     {
         window?.Dispose();
         Runtime.Dispose();
-        connection.Dispose();
+        // A run that ends before its server listened still stops that server.
+        (connection ?? starting?.GetAwaiter().GetResult())?.Dispose();
         audio?.Dispose();
         files.Dispose();
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using Quorvale.Desktop.Window;
 
 namespace Quorvale.Desktop;
@@ -10,7 +11,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var scenes = SceneCatalog.Names();
+        // Listing the scenes builds a client: only a --scene to check and the help need them, so a plain start skips it.
+        var scenes = new Lazy<IReadOnlyList<string>>(SceneCatalog.Names);
         var server = new Option<string?>("--server") { Description = "Base URL (http:// or https://) of a game server to use instead of the built-in one" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, credentials, logs and the local server's database" };
         var join = new Option<string?>("--join")
@@ -19,7 +21,7 @@ public static class Program
             Arity = ArgumentArity.ZeroOrOne,
         };
         var settings = new Option<string?>("--settings") { Description = "Settings file (JSON) to read instead of settings.json in the data folder" };
-        var scene = new Option<string?>("--scene") { Description = $"Scene to start in ({string.Join(", ", scenes)}; any letter case)" };
+        var scene = new Option<string?>("--scene") { Description = "Scene to start in (any letter case)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, write the 720x1280 canvas to this PNG and exit" };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run (with --screenshot: before the picture is taken)", CustomParser = r => CommandLineCheck.ParseWhole(r) };
         var script = new Option<string?>("--script") { Description = "File of timed pointer and key events to replay" };
@@ -53,7 +55,7 @@ public static class Program
                 WindowHeight = result.GetValue(height),
                 Verbose = result.GetValue(verbose),
             };
-            var (options, problem) = CommandLineCheck.Check(asked, scenes, DisplayProbe.HasDisplay);
+            var (options, problem) = CommandLineCheck.Check(asked, asked.Scene is null ? [] : scenes.Value, DisplayProbe.HasDisplay);
             if (problem is not null)
             {
                 return Refuse(problem);
@@ -71,6 +73,11 @@ public static class Program
         });
 
         var parsed = root.Parse(args);
+        if (parsed.Action is HelpAction)
+        {
+            scene.Description = $"Scene to start in ({string.Join(", ", scenes.Value)}; any letter case)";
+        }
+
         return parsed.Errors.Count > 0 ? Refuse(parsed.Errors[0].Message) : parsed.Invoke();
     }
 

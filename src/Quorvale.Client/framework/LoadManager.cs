@@ -57,7 +57,14 @@ public sealed class LoadManager : Component
         SetFill(0);
         ShowBar(false);
         GameLog.Log("进入Load场景");
-        RequestLogin();
+        // While the host still starts the game server the bar stays at 0; the chain begins once the server's address is known.
+        ClientSettingsGate.WhenReady(Runtime, () =>
+        {
+            if (!IsDestroyed)
+            {
+                RequestLogin();
+            }
+        });
     }
 
     public void UpgradeCheckEnd() => SetFillCount(UpgradeCheckAmount);

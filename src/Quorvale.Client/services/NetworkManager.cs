@@ -31,7 +31,14 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     private string secret_key = "";
 
-    protected override void Start() => Setup();
+    /// <summary>Sets up once the client knows the general backend's address (a starting local server gives it a moment later).</summary>
+    protected override void Start() => ClientSettingsGate.WhenReady(Runtime, () =>
+    {
+        if (!IsDestroyed)
+        {
+            Setup();
+        }
+    });
 
     public override void Setup()
     {

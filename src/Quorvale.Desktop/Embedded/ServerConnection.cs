@@ -34,9 +34,17 @@ internal sealed class ServerConnection : IDisposable
     public static bool NamesServer(ClientSettings settings) =>
         settings.Get("server_url").Length > 0 || settings.Get("server_url_test").Length > 0;
 
-    public static ServerConnection Open(ClientSettings settings, string? joinFolder, DataFolder data, ILog log)
+    public static ServerConnection Open(ClientSettings settings, string? joinFolder, DataFolder data, ILog log) =>
+        OpenWithoutStarting(settings, joinFolder, data, log) ?? StartEmbedded(settings, data, log);
+
+    /// <summary>
+    /// The connection when it needs no server of this process (a set address, a joined or an already running window),
+    /// which takes no time; null when this process must start its own server (<see cref="StartEmbedded"/>).
+    /// </summary>
+    public static ServerConnection? OpenWithoutStarting(ClientSettings settings, string? joinFolder, DataFolder data, ILog log)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(log);
         if (NamesServer(settings))
         {
             if (settings.Get("auth_key").Length == 0)
@@ -60,6 +68,13 @@ internal sealed class ServerConnection : IDisposable
             return new ServerConnection(Point(settings, running.ApiUrl, runningKey, running.GeneralUrl, GeneralKeys.SandboxAppKey, GeneralKeys.SandboxSecretKey), null, null);
         }
 
+        return null;
+    }
+
+    /// <summary>Starts this process's own game server and points the settings at it; blocks until it listens.</summary>
+    public static ServerConnection StartEmbedded(ClientSettings settings, DataFolder data, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
         var server = EmbeddedServer.Start(data, log);
         return new ServerConnection(Point(settings, server.ApiUrl.ToString(), server.AuthKey, server.GeneralAppKey is null ? null : server.GeneralUrl.ToString(), server.GeneralAppKey, server.GeneralSecretKey), server, null);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quorvale.Platform.Rendering;
 using Raylib_cs;
 
@@ -21,6 +22,13 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
     private readonly Dictionary<uint, int> smallDraws = [];
     private readonly HashSet<uint> mipmapped = [];
     private bool fitted = true;
+
+    /// <summary>Sprites decoded by the worker of <see cref="StartDecoding"/>, not yet put on the graphics card.</summary>
+    private readonly ConcurrentQueue<(string Path, Image Image)> decodedQueue = new();
+    private readonly Dictionary<string, Image> decoded = new(StringComparer.Ordinal);
+    private HashSet<string>? decoding;
+    private Task? decoder;
+    private volatile bool stopDecoding;
 
     /// <summary>Whether sampling fits how each texture is drawn (on by default).</summary>
     public bool Fitted
@@ -52,42 +60,111 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
         }
 
         Texture2D? texture = null;
-        var file = Path.Combine(resourceRoot, sprite.Path + ".png");
-        if (File.Exists(file))
+        if (TakeDecoded(sprite.Path) is { } ready)
         {
-            var image = Raylib.LoadImageFromMemory(".png", File.ReadAllBytes(file));
-            var loaded = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            smallDraws[loaded.Id] = 0;
-            ApplyFilter(loaded, !fitted);
-            texture = loaded;
+            texture = Upload(ready);
+        }
+        else
+        {
+            var file = Path.Combine(resourceRoot, sprite.Path + ".png");
+            if (File.Exists(file))
+            {
+                texture = Upload(Raylib.LoadImageFromMemory(".png", File.ReadAllBytes(file)));
+            }
         }
 
         textures[sprite.Path] = texture;
         return texture;
     }
 
-    /// <summary>Loads every sprite of a folder under the resources (before the first frame, so no frame waits for the disk).</summary>
-    public int Preload(string folder)
+    /// <summary>
+    /// Reads and decodes every sprite of a folder under the resources on worker threads, while the window opens and
+    /// the first scene is built; <see cref="Get"/> then only puts a sprite on the graphics card, and
+    /// <see cref="UploadDecoded"/> does so for the rest a few a frame. Needs no graphics context.
+    /// </summary>
+    public void StartDecoding(string folder)
     {
         var root = Path.Combine(resourceRoot, folder);
-        if (!Directory.Exists(root))
+        if (decoder is not null || !Directory.Exists(root))
         {
-            return 0;
+            return;
         }
 
-        var count = 0;
-        foreach (var file in Directory.EnumerateFiles(root, "*.png", SearchOption.AllDirectories))
+        var files = Directory.GetFiles(root, "*.png", SearchOption.AllDirectories);
+        decoding = new HashSet<string>(files.Select(PathOf), StringComparer.Ordinal);
+        decoder = Task.Run(() => Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = 3 }, file =>
         {
-            var relative = Path.GetRelativePath(resourceRoot, file);
-            var path = Path.ChangeExtension(relative, null).Replace(Path.DirectorySeparatorChar, '/');
-            if (Get(new Sprite(path, 0, 0)) is not null)
+            if (!stopDecoding)
             {
-                count++;
+                decodedQueue.Enqueue((PathOf(file), Raylib.LoadImageFromMemory(".png", File.ReadAllBytes(file))));
+            }
+        }));
+    }
+
+    /// <summary>Puts up to <paramref name="most"/> decoded sprites that nothing has drawn yet on the graphics card.</summary>
+    public void UploadDecoded(int most)
+    {
+        if (decoding is null)
+        {
+            return;
+        }
+
+        Collect();
+        foreach (var path in decoded.Keys.Take(most).ToArray())
+        {
+            _ = Get(new Sprite(path, 0, 0));
+        }
+
+        if (decoded.Count == 0 && decoder is { IsCompleted: true })
+        {
+            decoder = null;
+            decoding = null;
+        }
+    }
+
+    private string PathOf(string file) =>
+        Path.ChangeExtension(Path.GetRelativePath(resourceRoot, file), null).Replace(Path.DirectorySeparatorChar, '/');
+
+    /// <summary>The decoded picture of a sprite the worker is decoding, waiting for it when it is not done yet.</summary>
+    private Image? TakeDecoded(string path)
+    {
+        if (decoding is null || !decoding.Contains(path))
+        {
+            return null;
+        }
+
+        Collect();
+        if (!decoded.ContainsKey(path) && decoder is { IsCompleted: false } running)
+        {
+            running.GetAwaiter().GetResult();
+            Collect();
+        }
+
+        return decoded.Remove(path, out var image) ? image : null;
+    }
+
+    private void Collect()
+    {
+        while (decodedQueue.TryDequeue(out var item))
+        {
+            if (textures.ContainsKey(item.Path))
+            {
+                Raylib.UnloadImage(item.Image);
+            }
+            else
+            {
+                decoded[item.Path] = item.Image;
             }
         }
+    }
 
-        return count;
+    private Texture2D Upload(Image image)
+    {
+        var loaded = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        smallDraws[loaded.Id] = 0;
+        ApplyFilter(loaded, !fitted);
+        return loaded;
     }
 
     /// <summary>Notes that <paramref name="texture"/> is drawn at <paramref name="scale"/> of its size; a small drawing turns on its mipmaps.</summary>
@@ -126,6 +203,17 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
 
     public void Dispose()
     {
+        stopDecoding = true;
+        decoder?.GetAwaiter().GetResult();
+        decoder = null;
+        decoding = null;
+        Collect();
+        foreach (var image in decoded.Values)
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        decoded.Clear();
         foreach (var texture in textures.Values)
         {
             if (texture is { } t)

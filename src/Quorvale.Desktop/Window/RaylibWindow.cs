@@ -21,6 +21,9 @@ internal sealed class RaylibWindow : IDisposable
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
+    /// <summary>How many decoded sprites not drawn yet go to the graphics card after a frame.</summary>
+    private const int UploadsPerFrame = 4;
+
     private static readonly (KeyboardKey Key, string Name)[] Keys =
     [
         (KeyboardKey.Escape, "Escape"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
@@ -49,11 +52,15 @@ internal sealed class RaylibWindow : IDisposable
     private bool disposed;
     private Vector2 lastPointer = new(-1, -1);
 
-    /// <summary>Opens the window and its canvas and loads the sprites; <see cref="Attach"/> then gives it the client.</summary>
+    /// <summary>Opens the window and its canvas and starts reading the sprites; <see cref="Attach"/> then gives it the client.</summary>
     public RaylibWindow(DesktopOptions options, string fontFolder, string resourceRoot)
     {
         this.options = options;
         canvas = Canvas;
+        // The sprites are decoded on worker threads while the window opens; each goes to the graphics card when first
+        // drawn, and the rest a few a frame after the first one.
+        painter = new RaylibPainter(canvas.Y, fontFolder, resourceRoot);
+        painter.Textures.StartDecoding("sprites");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Quorvale");
@@ -63,8 +70,7 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.SetTargetFPS(options.FixedStep ? 0 : 60);
         target = Raylib.LoadRenderTexture((int)canvas.X, (int)canvas.Y);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        painter = new RaylibPainter(canvas.Y, fontFolder, resourceRoot) { CanvasTarget = target };
-        painter.Textures.Preload("sprites");
+        painter.CanvasTarget = target;
     }
 
     /// <summary>Opens the window for <paramref name="runtime"/> at once (tools and benchmarks).</summary>
@@ -312,6 +318,7 @@ internal sealed class RaylibWindow : IDisposable
         var dest = new Rectangle(box.OffsetX + offset.X, box.OffsetY + offset.Y, canvas.X * box.Scale, canvas.Y * box.Scale);
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0, Color.White);
         Raylib.EndDrawing();
+        painter.Textures.UploadDecoded(UploadsPerFrame);
     }
 
     /// <summary>Writes the canvas (720×1280, without letterbox) as a PNG.</summary>

@@ -1,5 +1,6 @@
 using Quorvale.Client.Framework;
 using Quorvale.Client.Server;
+using Quorvale.Client.UI;
 using Quorvale.Platform.Storage;
 
 namespace Quorvale.Client.Tests.Server;
@@ -38,6 +39,35 @@ public sealed class LiveBootTests : IDisposable
             [NotificationExtansion.MSGT_UpgradeCheckBegin, NotificationExtansion.MSGT_LoginBegin, NotificationExtansion.MSGT_UpgradeCheckEnd, NotificationExtansion.MSGT_LoginEnd, NotificationExtansion.MSGT_ConfigDataBegin],
             client.Posted.Take(5));
         Assert.Contains(NotificationExtansion.MSGT_ConfigDataEnd, client.Posted);
+        Assert.Equal(0, client.Api.ConnectionLostShown);
+        Assert.Empty(client.Errors);
+    }
+
+    [Fact]
+    public void WhileTheServersAddressIsHeldTheLoadingSceneWaitsAndThenBootsWithIt()
+    {
+        var client = Client();
+        var complete = ClientSettings.Current;
+        ClientSettings.Install(client.Runtime, ClientSettings.Empty);
+        var gate = ClientSettingsGate.Hold(client.Runtime);
+
+        client.UI.LoadSceneByName(UIManager.LoadingSceneName);
+        client.Step(120);
+
+        Assert.False(gate.IsOpen);
+        Assert.Empty(client.Posted);
+        Assert.Empty(client.Api.listAPIRequest);
+        var bar = client.Runtime.Scenes.ActiveScene.Roots.Select(r => r.GetComponent<LoadManager>()).OfType<LoadManager>().Single();
+        Assert.Equal(0, bar.FillCount);
+
+        gate.Open(complete);
+        client.StepUntil(() => client.Api.state == APIState.config || client.Api.ConnectionLostShown > 0, "the boot chain to end");
+
+        Assert.True(gate.IsOpen);
+        Assert.Equal(APIState.config, client.Api.state);
+        Assert.Equal(
+            [NotificationExtansion.MSGT_UpgradeCheckBegin, NotificationExtansion.MSGT_LoginBegin, NotificationExtansion.MSGT_UpgradeCheckEnd, NotificationExtansion.MSGT_LoginEnd, NotificationExtansion.MSGT_ConfigDataBegin],
+            client.Posted.Take(5));
         Assert.Equal(0, client.Api.ConnectionLostShown);
         Assert.Empty(client.Errors);
     }
