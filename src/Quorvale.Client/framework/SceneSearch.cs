@@ -18,6 +18,19 @@ internal static class SceneSearch
         return FindObject(runtime.Scenes.ActiveScene, name) ?? FindObject(runtime.Scenes.Persistent, name);
     }
 
+    /// <summary>The object with the name, or a new one kept across scene loads when there is none.</summary>
+    public static SceneObject FindOrCreatePersistent(Runtime runtime, string name)
+    {
+        if (FindObject(runtime, name) is { } found)
+        {
+            return found;
+        }
+
+        var created = new SceneObject(name, runtime.Scenes.ActiveScene);
+        runtime.Scenes.DontDestroyOnLoad(created);
+        return created;
+    }
+
     private static T? Find<T>(Scene scene) where T : Component
     {
         if (!scene.IsLoaded)

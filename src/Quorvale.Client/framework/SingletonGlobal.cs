@@ -30,12 +30,7 @@ public abstract class SingletonGlobal<T> : Component
 
             if (state.globalObj is not { IsDestroyed: false })
             {
-                state.globalObj = SceneSearch.FindObject(runtime, HolderName);
-                if (state.globalObj is null)
-                {
-                    state.globalObj = new SceneObject(HolderName, runtime.Scenes.ActiveScene);
-                    runtime.Scenes.DontDestroyOnLoad(state.globalObj);
-                }
+                state.globalObj = SceneSearch.FindOrCreatePersistent(runtime, HolderName);
             }
 
             if (state.mInstance is not { IsDestroyed: false })

@@ -31,12 +31,7 @@ public abstract class NativeBridgeManager<T> : Component
 
             if (state.go is not { IsDestroyed: false })
             {
-                state.go = SceneSearch.FindObject(runtime, ObjectName);
-                if (state.go is null)
-                {
-                    state.go = new SceneObject(ObjectName, runtime.Scenes.ActiveScene);
-                    runtime.Scenes.DontDestroyOnLoad(state.go);
-                }
+                state.go = SceneSearch.FindOrCreatePersistent(runtime, ObjectName);
 
                 if (state.go.GetComponent<NativeUtilReceiver>() is null)
                 {

@@ -24,12 +24,7 @@ public static class GameSceneBuilder
         ArgumentNullException.ThrowIfNull(settings);
         var runtime = scene.Runtime;
 
-        var managers = new SceneObject("Managers", scene);
-        var config = new SceneObject("ConfigManager", managers).AddComponent<ConfigManager>();
-        config.globleGameInfo = settings.Tuning ?? GlobleGameInfoAsset.Load(runtime);
-        _ = new SceneObject("SoundManager", managers).AddComponent<SoundManager>();
-        _ = new SceneObject("PoolManager", managers).AddComponent<PoolManager>();
-
+        var (managers, config) = Managers(scene, settings);
         var canvas = new SceneObject("Canvas", scene) { Size = runtime.CanvasSize, LocalPosition = runtime.CanvasSize / 2 };
 
         // The background, the frame and the cells hardly ever change: they are kept in one layer, the tiles and all above them drawn live.
@@ -57,6 +52,17 @@ public static class GameSceneBuilder
             start_on_load = settings.StartOnLoad,
         });
         Pictures(runtime, manager, config.globleGameInfo);
+    }
+
+    /// <summary>The managers every game scene holds: the tuning record, sound and the pools.</summary>
+    internal static (SceneObject Managers, ConfigManager Config) Managers(Scene scene, GameSceneSettings settings)
+    {
+        var managers = new SceneObject("Managers", scene);
+        var config = new SceneObject("ConfigManager", managers).AddComponent<ConfigManager>();
+        config.globleGameInfo = settings.Tuning ?? GlobleGameInfoAsset.Load(scene.Runtime);
+        _ = new SceneObject("SoundManager", managers).AddComponent<SoundManager>();
+        _ = new SceneObject("PoolManager", managers).AddComponent<PoolManager>();
+        return (managers, config);
     }
 
     /// <summary>The frame, the cells (index 0 bottom-left, rows of W cells upward), the tile layer and the cells' burst anchors.</summary>

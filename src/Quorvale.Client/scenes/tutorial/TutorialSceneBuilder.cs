@@ -29,11 +29,7 @@ public static class TutorialSceneBuilder
         ArgumentNullException.ThrowIfNull(settings);
         var runtime = scene.Runtime;
 
-        var managers = new SceneObject("Managers", scene);
-        var config = new SceneObject("ConfigManager", managers).AddComponent<ConfigManager>();
-        config.globleGameInfo = settings.Tuning ?? GlobleGameInfoAsset.Load(runtime);
-        _ = new SceneObject("SoundManager", managers).AddComponent<SoundManager>();
-        _ = new SceneObject("PoolManager", managers).AddComponent<PoolManager>();
+        var (managers, _) = GameSceneBuilder.Managers(scene, settings);
 
         var canvas = new SceneObject("Canvas", scene) { Size = runtime.CanvasSize, LocalPosition = runtime.CanvasSize / 2 };
         Ui.Img(Ui.Node("bg", canvas, 360, 640, 720, 1280), Color.White, 0, GameArt.Background);
