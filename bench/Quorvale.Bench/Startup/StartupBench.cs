@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 
 namespace Quorvale.Bench.Startup;
 
 /// <summary>
-/// Time from starting a built executable to its first drawn frame, for the game (as a player starts it, in its start
-/// scene, with its data folder already made by an earlier run) and for <see cref="EmptyWindow"/>, alternating runs of
+/// Time from starting a built executable to its first drawn frame, for the game (its own build folder, as
+/// <c>dotnet run -c Release --project src/Quorvale.Desktop</c> starts it, in its start scene, with its data folder
+/// already made by an earlier run; --game times another build) and for <see cref="EmptyWindow"/>, alternating runs of
 /// the two. The first frame is taken as drawn when each says so on its output, right after showing it (the game
 /// logs it; --verbose puts its log on the console).
 /// Run it under a virtual display (xvfb-run -a).
@@ -17,6 +19,7 @@ public static class StartupBench
         ArgumentNullException.ThrowIfNull(args);
         var runs = 7;
         string? scene = null;
+        var game = Path.Combine(GameBuildFolder(), "Quorvale.Desktop");
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -27,8 +30,11 @@ public static class StartupBench
                 case "--scene":
                     scene = args[i + 1];
                     break;
+                case "--game":
+                    game = Path.GetFullPath(args[i + 1]);
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: Quorvale.Bench startup [--runs N] [--scene NAME]");
+                    Console.Error.WriteLine("usage: Quorvale.Bench startup [--runs N] [--scene NAME] [--game EXECUTABLE]");
                     return 2;
             }
         }
@@ -37,7 +43,6 @@ public static class StartupBench
         Directory.CreateDirectory(folder);
         try
         {
-            var game = Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop");
             var bench = Path.Combine(AppContext.BaseDirectory, "Quorvale.Bench");
             var data = Path.Combine(folder, "data");
             string[] GameArgs(string shot) => scene is null
@@ -74,6 +79,13 @@ public static class StartupBench
             }
         }
     }
+
+    /// <summary>The game's own build folder, where its Release build leaves the assemblies compiled ahead of time.</summary>
+    private static string GameBuildFolder() =>
+        typeof(StartupBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "GameBuildFolder")?.Value is { } folder && File.Exists(Path.Combine(folder, "Quorvale.Desktop.dll"))
+            ? folder
+            : AppContext.BaseDirectory;
 
     private static double TimeToPicture(string exe, Func<string, string[]> arguments, string folder)
     {
