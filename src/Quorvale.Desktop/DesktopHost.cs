@@ -34,6 +34,9 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The game server this process is still starting, while the first frames show the loading scene.</summary>
     private Task<ServerConnection>? starting;
     private ClientSettingsGate? settingsGate;
+
+    /// <summary>Whether the worker that built the client also built the start scene (a window's start).</summary>
+    private bool startSceneLoaded;
     private readonly RaylibWindow? window;
 
     public DesktopHost(DesktopOptions options)
@@ -47,12 +50,15 @@ internal sealed class DesktopHost : IDisposable
         windowed = !options.Headless && DisplayProbe.HasDisplay();
         Folder = DataFolder.Resolve(options.DataDir);
 
-        // The window opens on this thread (its drawing context belongs to it) while a worker builds the client and
-        // starts the game server; the sprites are read and uploaded meanwhile, so the first frame waits for neither.
+        // The window opens on this thread (its drawing context belongs to it) while a worker builds the client, starts
+        // the game server and builds the start scene; the sprites are decoded meanwhile, so the first frame waits for
+        // none of them. A build compiled ahead of time has no code to warm.
+#if !READY_TO_RUN
         if (windowed)
         {
             _ = CodeWarmer.Start(typeof(Runtime).Assembly, typeof(DesktopHost).Assembly);
         }
+#endif
 
         var build = Task.Run(Build);
         if (windowed)
@@ -60,7 +66,9 @@ internal sealed class DesktopHost : IDisposable
             window = new RaylibWindow(options, FontFolder, ResourceRoot);
         }
 
+        StartupTrace.Mark("window open");
         (files, audio, Runtime) = build.GetAwaiter().GetResult();
+        StartupTrace.Mark("client built");
         if (options.Script is { } scriptPath)
         {
             try
@@ -79,6 +87,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Everything of the client but its window: stored values, logs, audio, the runtime, the server and the scenes.</summary>
     private (FileServices Files, RaylibAudio? Audio, Runtime Runtime) Build()
     {
+        StartupTrace.Mark("build: start");
         var files = FileServices.Open(Folder, new ConsoleLog { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
         if (windowed)
         {
@@ -115,6 +124,7 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
+        StartupTrace.Mark("build: runtime and settings");
         ClientSettings.Install(runtime, connection?.Settings ?? settings);
         Standins.DesktopStandins.Install(runtime, Folder, files.Crash);
         SceneCatalog.RegisterAll(runtime);
@@ -125,6 +135,16 @@ internal sealed class DesktopHost : IDisposable
             _ = GlobleGameInfoAsset.Load(runtime);
         }
 
+        var start = options.Scene ?? SceneCatalog.DefaultScene(runtime);
+        if (windowed && connection?.Problem is null && runtime.Scenes.IsRegistered(start))
+        {
+            StartupTrace.Mark("build: client ready");
+            using var bind = runtime.Bind();
+            runtime.Scenes.LoadScene(start);
+            startSceneLoaded = true;
+        }
+
+        StartupTrace.Mark("build: done");
         return (files, audio, runtime);
     }
 
@@ -189,7 +209,11 @@ internal sealed class DesktopHost : IDisposable
         }
 
         using var signals = QuitSignals.Watch(Runtime);
-        Runtime.Scenes.LoadScene(StartScene);
+        if (!startSceneLoaded)
+        {
+            Runtime.Scenes.LoadScene(StartScene);
+        }
+
         var code = windowed ? RunWindowed() : RunHeadless();
         if (script?.Failure is { } failure)
         {
@@ -246,11 +270,17 @@ internal sealed class DesktopHost : IDisposable
 
             HandOverServer();
             Advance();
+            if (frame == 0)
+            {
+                StartupTrace.Mark("first frame: updated and drawn");
+            }
+
             audio?.Update();
             window.Present();
             frame++;
             if (frame == 1)
             {
+                StartupTrace.Mark("first frame drawn");
                 Runtime.Log.Write(LogLevel.Info, "First frame drawn.");
             }
 

@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         // Listing the scenes builds a client: only a --scene to check and the help need them, so a plain start skips it.
         var scenes = new Lazy<IReadOnlyList<string>>(SceneCatalog.Names);
         var server = new Option<string?>("--server") { Description = "Base URL (http:// or https://) of a game server to use instead of the built-in one" };
@@ -61,6 +62,7 @@ public static class Program
                 return Refuse(problem);
             }
 
+            StartupTrace.Mark("command line read");
             using var host = new DesktopHost(options);
             AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             {

@@ -50,6 +50,7 @@ internal sealed class RaylibWindow : IDisposable
     private bool minimised;
     private bool pointerHeld;
     private bool disposed;
+    private bool rendered;
     private Vector2 lastPointer = new(-1, -1);
 
     /// <summary>Opens the window and its canvas and starts reading the sprites; <see cref="Attach"/> then gives it the client.</summary>
@@ -57,20 +58,28 @@ internal sealed class RaylibWindow : IDisposable
     {
         this.options = options;
         canvas = Canvas;
-        // The sprites are decoded on worker threads while the window opens; each goes to the graphics card when first
-        // drawn, and the rest a few a frame after the first one.
-        painter = new RaylibPainter(canvas.Y, fontFolder, resourceRoot);
-        painter.Textures.StartDecoding("sprites");
+        // The painter is made and the sprites are decoded on worker threads while the window opens; each sprite goes to
+        // the graphics card when first drawn, and the rest a few a frame after the first one.
+        var making = Task.Run(() =>
+        {
+            var made = new RaylibPainter(canvas.Y, fontFolder, resourceRoot);
+            made.Textures.StartDecoding("sprites");
+            return made;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.FixedStep ? 0 : ConfigFlags.VSyncHint));
+        StartupTrace.Mark("window: asked for");
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Quorvale");
+        StartupTrace.Mark("window: created");
         Raylib.SetWindowMinSize(180, 320);
         SetIcon(Path.Combine(resourceRoot, "sprites", "tile_0.png"));
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FixedStep ? 0 : 60);
         target = Raylib.LoadRenderTexture((int)canvas.X, (int)canvas.Y);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        painter = making.GetAwaiter().GetResult();
         painter.CanvasTarget = target;
+        StartupTrace.Mark("window: canvas made");
     }
 
     /// <summary>Opens the window for <paramref name="runtime"/> at once (tools and benchmarks).</summary>
@@ -285,6 +294,12 @@ internal sealed class RaylibWindow : IDisposable
     /// <summary>Draws the scenes into the canvas texture; installed as the runtime's render step.</summary>
     private void Render(Runtime rt)
     {
+        if (!rendered)
+        {
+            rendered = true;
+            StartupTrace.Mark("first frame: updated");
+        }
+
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(14, 18, 38, 255));
 
