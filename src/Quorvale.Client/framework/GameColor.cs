@@ -22,7 +22,7 @@ public readonly record struct GameColor(float r, float g, float b, float a = 1f)
         return a8 == 255 ? $"#{r8:X2}{g8:X2}{b8:X2}" : $"#{r8:X2}{g8:X2}{b8:X2}{a8:X2}";
     }
 
-    private sealed class JsonConverter : JsonConverter<GameColor>
+    internal sealed class JsonConverter : JsonConverter<GameColor>
     {
         public override GameColor Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {

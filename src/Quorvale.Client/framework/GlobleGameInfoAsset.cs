@@ -12,8 +12,6 @@ public sealed class GlobleGameInfoAsset
 {
     public const string ResourcePath = "asset/GlobleGameInfo";
 
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>Length of a game in seconds.</summary>
     public float total_level_time;
 
@@ -68,7 +66,7 @@ public sealed class GlobleGameInfoAsset
     {
         try
         {
-            return JsonSerializer.Deserialize<GlobleGameInfoAsset>(json, Options);
+            return JsonSerializer.Deserialize(json, GlobleGameInfoJson.Default.GlobleGameInfoAsset);
         }
         catch (JsonException ex)
         {
