@@ -59,11 +59,18 @@ internal sealed class DesktopHost : IDisposable
             _ = CodeWarmer.Start(typeof(Runtime).Assembly, typeof(DesktopHost).Assembly);
         }
 #endif
+        if (windowed)
+        {
+            // The start scene's build reads the tuning record (the loading screen's tiles); compiling its reader takes
+            // longer than anything else in the build, so it starts now on a core of its own.
+            _ = Task.Run(GlobleGameInfoAsset.PrepareReader);
+        }
 
         var build = Task.Run(Build);
         if (windowed)
         {
-            window = new RaylibWindow(options, FontFolder, ResourceRoot);
+            var start = options.Scene ?? SceneRegistry.StartScenes[0];
+            window = new RaylibWindow(options, FontFolder, ResourceRoot, start == LoadingSceneBuilder.SceneName ? LoadingSceneBuilder.FirstSprites : null);
         }
 
         StartupTrace.Mark("window open");
@@ -128,12 +135,6 @@ internal sealed class DesktopHost : IDisposable
         ClientSettings.Install(runtime, connection?.Settings ?? settings);
         Standins.DesktopStandins.Install(runtime, Folder, files.Crash);
         SceneCatalog.RegisterAll(runtime);
-        if (windowed)
-        {
-            // The first read of a JSON record builds its reader, which would otherwise hold up the loading scene's
-            // first frame (its tiles come from this record): read it once here, beside the opening window.
-            _ = GlobleGameInfoAsset.Load(runtime);
-        }
 
         var start = options.Scene ?? SceneCatalog.DefaultScene(runtime);
         if (windowed && connection?.Problem is null && runtime.Scenes.IsRegistered(start))

@@ -24,7 +24,7 @@ internal static class StartupTrace
             var here = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var hereMs = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
             var cpuMs = Environment.CpuUsage.TotalTime.TotalMilliseconds;
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup {ms,7:F1} ms [{Environment.CurrentManagedThreadId,2}] {what} (cpu {cpuMs:F0} ms; jit: {jitted} methods, {jitMs:F1} ms; on this thread {here}, {hereMs:F1} ms)"));
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup {ms,7:F1} ms [{Environment.CurrentManagedThreadId,2}] {what} (cpu {cpuMs:F0} ms; gc {GC.CollectionCount(0)}; jit: {jitted} methods, {jitMs:F1} ms; on this thread {here}, {hereMs:F1} ms)"));
         }
     }
 }

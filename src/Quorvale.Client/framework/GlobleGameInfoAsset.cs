@@ -61,6 +61,16 @@ public sealed class GlobleGameInfoAsset
     /// <summary>Merge-effect colour over the particles' lifetime per number.</summary>
     public GameGradient[]? color_effect;
 
+    /// <summary>A small record with a member of every kind, for <see cref="PrepareReader"/>.</summary>
+    private const string EveryKindOfMember =
+        """{"total_level_time":1.5,"Denominator":1,"nums_pro_1":[1],"spr_nums":["sprites/tile_1"],"color_nums":["#FFFFFF"],"color_effect":[{"keys":[{"time":0,"color":"#FFFFFF00"}]}]}""";
+
+    /// <summary>
+    /// Reads a small record once, so the code of the JSON reader is compiled (the first read costs far more than any
+    /// later one); a host calls this on a spare core at start-up, before the loading screen's tiles read the real one.
+    /// </summary>
+    public static void PrepareReader() => _ = JsonSerializer.Deserialize(EveryKindOfMember, GlobleGameInfoJson.Default.GlobleGameInfoAsset);
+
     /// <summary>The record from its JSON text, or null (with an error line) when the text does not map.</summary>
     public static GlobleGameInfoAsset? FromJson(string json)
     {

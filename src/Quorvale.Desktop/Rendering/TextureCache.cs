@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Quorvale.Platform.Rendering;
 using Raylib_cs;
 
@@ -21,12 +20,16 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<uint, int> smallDraws = [];
     private readonly HashSet<uint> mipmapped = [];
+    private readonly List<string> uploadBatch = [];
     private bool fitted = true;
 
-    /// <summary>Sprites decoded by the worker of <see cref="StartDecoding"/>, not yet put on the graphics card.</summary>
-    private readonly ConcurrentQueue<(string Path, Image Image)> decodedQueue = new();
-    private readonly Dictionary<string, Image> decoded = new(StringComparer.Ordinal);
-    private HashSet<string>? decoding;
+    /// <summary>
+    /// The pictures of <see cref="StartDecoding"/>'s folder not yet on the graphics card, each decoded once by whichever
+    /// thread asks first (a worker, or the window when it draws the sprite before a worker got to it). Only the window's
+    /// thread adds and removes entries; the workers go through their own list.
+    /// </summary>
+    private readonly Dictionary<string, Lazy<Image>> pending = new(StringComparer.Ordinal);
+    private readonly ManualResetEventSlim decodeTheRest = new();
     private Task? decoder;
     private volatile bool stopDecoding;
 
@@ -60,9 +63,9 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
         }
 
         Texture2D? texture = null;
-        if (TakeDecoded(sprite.Path) is { } ready)
+        if (pending.Remove(sprite.Path, out var picture))
         {
-            texture = Upload(ready);
+            texture = Upload(picture.Value);
         }
         else
         {
@@ -78,11 +81,12 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
     }
 
     /// <summary>
-    /// Reads and decodes every sprite of a folder under the resources on worker threads, while the window opens and
-    /// the first scene is built; <see cref="Get"/> then only puts a sprite on the graphics card, and
-    /// <see cref="UploadDecoded"/> does so for the rest a few a frame. Needs no graphics context.
+    /// Reads and decodes the sprites of a folder under the resources on worker threads, while the window opens and the
+    /// first scene is built: those named in <paramref name="first"/> (the first frame's) at once, the rest once
+    /// <see cref="DecodeTheRest"/> is called (none given: all at once). <see cref="Get"/> then only puts a sprite on the
+    /// graphics card, and <see cref="UploadDecoded"/> does so for the rest a few a frame. Needs no graphics context.
     /// </summary>
-    public void StartDecoding(string folder)
+    public void StartDecoding(string folder, IEnumerable<string>? first = null)
     {
         var root = Path.Combine(resourceRoot, folder);
         if (decoder is not null || !Directory.Exists(root))
@@ -90,73 +94,86 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
             return;
         }
 
-        var files = Directory.GetFiles(root, "*.png", SearchOption.AllDirectories);
-        decoding = new HashSet<string>(files.Select(PathOf), StringComparer.Ordinal);
-        decoder = Task.Run(() => Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = 3 }, file =>
+        var firstSet = first is null ? null : new HashSet<string>(first, StringComparer.Ordinal);
+        var order = new List<Lazy<Image>>();
+        var later = new List<Lazy<Image>>();
+        foreach (var file in Directory.GetFiles(root, "*.png", SearchOption.AllDirectories))
+        {
+            var path = PathOf(file);
+            var picture = new Lazy<Image>(() => Decode(file), LazyThreadSafetyMode.ExecutionAndPublication);
+            pending[path] = picture;
+            (firstSet is null || firstSet.Contains(path) ? order : later).Add(picture);
+        }
+
+        if (firstSet is null)
+        {
+            decodeTheRest.Set();
+        }
+
+        decoder = Task.Run(() =>
+        {
+            Decode(order);
+            decodeTheRest.Wait();
+            Decode(later);
+        });
+    }
+
+    /// <summary>Lets the workers of <see cref="StartDecoding"/> go on to the sprites the first frame does not draw.</summary>
+    public void DecodeTheRest() => decodeTheRest.Set();
+
+    private void Decode(List<Lazy<Image>> pictures) =>
+        Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = 3 }, picture =>
         {
             if (!stopDecoding)
             {
-                decodedQueue.Enqueue((PathOf(file), Raylib.LoadImageFromMemory(".png", File.ReadAllBytes(file))));
+                _ = picture.Value;
             }
-        }));
+        });
+
+    private static Image Decode(string file)
+    {
+        try
+        {
+            return Raylib.LoadImageFromMemory(".png", File.ReadAllBytes(file));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
     }
 
     /// <summary>Puts up to <paramref name="most"/> decoded sprites that nothing has drawn yet on the graphics card.</summary>
     public void UploadDecoded(int most)
     {
-        if (decoding is null)
+        if (pending.Count == 0)
         {
             return;
         }
 
-        Collect();
-        foreach (var path in decoded.Keys.Take(most).ToArray())
+        foreach (var (path, picture) in pending)
+        {
+            if (most == 0)
+            {
+                break;
+            }
+
+            if (picture.IsValueCreated)
+            {
+                uploadBatch.Add(path);
+                most--;
+            }
+        }
+
+        foreach (var path in uploadBatch)
         {
             _ = Get(new Sprite(path, 0, 0));
         }
 
-        if (decoded.Count == 0 && decoder is { IsCompleted: true })
-        {
-            decoder = null;
-            decoding = null;
-        }
+        uploadBatch.Clear();
     }
 
     private string PathOf(string file) =>
         Path.ChangeExtension(Path.GetRelativePath(resourceRoot, file), null).Replace(Path.DirectorySeparatorChar, '/');
-
-    /// <summary>The decoded picture of a sprite the worker is decoding, waiting for it when it is not done yet.</summary>
-    private Image? TakeDecoded(string path)
-    {
-        if (decoding is null || !decoding.Contains(path))
-        {
-            return null;
-        }
-
-        Collect();
-        if (!decoded.ContainsKey(path) && decoder is { IsCompleted: false } running)
-        {
-            running.GetAwaiter().GetResult();
-            Collect();
-        }
-
-        return decoded.Remove(path, out var image) ? image : null;
-    }
-
-    private void Collect()
-    {
-        while (decodedQueue.TryDequeue(out var item))
-        {
-            if (textures.ContainsKey(item.Path))
-            {
-                Raylib.UnloadImage(item.Image);
-            }
-            else
-            {
-                decoded[item.Path] = item.Image;
-            }
-        }
-    }
 
     private Texture2D Upload(Image image)
     {
@@ -204,16 +221,19 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
     public void Dispose()
     {
         stopDecoding = true;
+        decodeTheRest.Set();
         decoder?.GetAwaiter().GetResult();
         decoder = null;
-        decoding = null;
-        Collect();
-        foreach (var image in decoded.Values)
+        foreach (var picture in pending.Values)
         {
-            Raylib.UnloadImage(image);
+            if (picture.IsValueCreated)
+            {
+                Raylib.UnloadImage(picture.Value);
+            }
         }
 
-        decoded.Clear();
+        pending.Clear();
+        decodeTheRest.Dispose();
         foreach (var texture in textures.Values)
         {
             if (texture is { } t)

@@ -22,9 +22,16 @@ internal static unsafe class MouseButtonEvents
     private static readonly Queue<(int Button, bool Down, Vector2 Position)> Pending = new(16);
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
     private static bool installed;
+    private static Task<(nint CurrentContext, nint SetCallback)?>? resolving;
 
     /// <summary>Whether presses and releases arrive as events.</summary>
     public static bool Installed => installed;
+
+    /// <summary>
+    /// Starts finding the windowing layer's functions on a worker thread, so the window's thread does not read the
+    /// library's symbol table; needs the library loaded (any call into it), not the window.
+    /// </summary>
+    public static void StartResolving() => resolving ??= Task.Run(Resolve);
 
     /// <summary>Chains the handler into the window just created; false (and the per-frame state is used) when it cannot.</summary>
     public static bool TryInstall()
@@ -34,41 +41,52 @@ internal static unsafe class MouseButtonEvents
             return true;
         }
 
+        if ((resolving?.GetAwaiter().GetResult() ?? Resolve()) is not var (currentContextAt, setCallbackAt))
+        {
+            return false;
+        }
+
+        var currentContext = (delegate* unmanaged[Cdecl]<nint>)currentContextAt;
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setCallbackAt;
+        var window = currentContext();
+        if (window == 0)
+        {
+            return false;
+        }
+
+        delegate* unmanaged[Cdecl]<nint, int, int, int, void> handler = &OnMouseButton;
+        previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)handler);
+        installed = true;
+        return true;
+    }
+
+    /// <summary>Where the windowing layer's current-context and mouse-button-callback functions are, or null.</summary>
+    private static (nint CurrentContext, nint SetCallback)? Resolve()
+    {
         try
         {
             if (!OperatingSystem.IsLinux() || !FindLibrary(out var path, out var loadBase))
             {
-                return false;
+                return null;
             }
 
             var symbols = ReadSymbols(path, "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "InitWindow");
             if (symbols.Count != 3 || !NativeLibrary.TryLoad(path, out var handle) || !NativeLibrary.TryGetExport(handle, "InitWindow", out var exported))
             {
-                return false;
+                return null;
             }
 
             // The table must describe the library actually loaded.
             if (loadBase + (nint)symbols["InitWindow"] != exported)
             {
-                return false;
+                return null;
             }
 
-            var currentContext = (delegate* unmanaged[Cdecl]<nint>)(loadBase + (nint)symbols["glfwGetCurrentContext"]);
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(loadBase + (nint)symbols["glfwSetMouseButtonCallback"]);
-            var window = currentContext();
-            if (window == 0)
-            {
-                return false;
-            }
-
-            delegate* unmanaged[Cdecl]<nint, int, int, int, void> handler = &OnMouseButton;
-            previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)handler);
-            installed = true;
-            return true;
+            return (loadBase + (nint)symbols["glfwGetCurrentContext"], loadBase + (nint)symbols["glfwSetMouseButtonCallback"]);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or KeyNotFoundException or DllNotFoundException)
         {
-            return false;
+            return null;
         }
     }
 
@@ -125,6 +143,7 @@ internal static unsafe class MouseButtonEvents
     private static Dictionary<string, ulong> ReadSymbols(string path, params string[] names)
     {
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        var wanted = Array.ConvertAll(names, System.Text.Encoding.ASCII.GetBytes);
         var file = File.ReadAllBytes(path);
         ReadOnlySpan<byte> elf = file;
         if (elf.Length < 64 || !elf[..4].SequenceEqual("\u007fELF"u8) || elf[4] != 2 || elf[5] != 1)
@@ -151,12 +170,21 @@ internal static unsafe class MouseButtonEvents
             var stringsAt = (int)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
             for (var s = symbols; s + entry <= symbols + size; s += entry)
             {
+                if ((elf[s + 4] & 0xF) != 2)
+                {
+                    continue;
+                }
+
+                // Names are compared as bytes: a table holds thousands, and only three are wanted.
                 var nameAt = stringsAt + (int)BinaryPrimitives.ReadUInt32LittleEndian(elf[s..]);
                 var end = elf[nameAt..].IndexOf((byte)0);
-                var name = System.Text.Encoding.ASCII.GetString(elf.Slice(nameAt, end));
-                if (Array.IndexOf(names, name) >= 0 && (elf[s + 4] & 0xF) == 2)
+                var name = elf.Slice(nameAt, end);
+                for (var n = 0; n < names.Length; n++)
                 {
-                    found[name] = BinaryPrimitives.ReadUInt64LittleEndian(elf[(s + 8)..]);
+                    if (name.SequenceEqual(wanted[n]))
+                    {
+                        found[names[n]] = BinaryPrimitives.ReadUInt64LittleEndian(elf[(s + 8)..]);
+                    }
                 }
             }
         }

@@ -51,33 +51,44 @@ internal sealed class RaylibWindow : IDisposable
     private bool pointerHeld;
     private bool disposed;
     private bool rendered;
+    private bool shown;
     private Vector2 lastPointer = new(-1, -1);
 
-    /// <summary>Opens the window and its canvas and starts reading the sprites; <see cref="Attach"/> then gives it the client.</summary>
-    public RaylibWindow(DesktopOptions options, string fontFolder, string resourceRoot)
+    /// <summary>
+    /// Opens the window and its canvas and starts reading the sprites, <paramref name="firstSprites"/> (the first
+    /// frame's) ahead of the rest; <see cref="Attach"/> then gives it the client.
+    /// </summary>
+    public RaylibWindow(DesktopOptions options, string fontFolder, string resourceRoot, IEnumerable<string>? firstSprites = null)
     {
         this.options = options;
         canvas = Canvas;
-        // The painter is made and the sprites are decoded on worker threads while the window opens; each sprite goes to
-        // the graphics card when first drawn, and the rest a few a frame after the first one.
+        // The painter is made and the sprites are decoded on worker threads while the window opens (the first frame's
+        // first, the rest once it is shown); each sprite goes to the graphics card when first drawn, and the rest a few
+        // a frame after the first one.
         var making = Task.Run(() =>
         {
             var made = new RaylibPainter(canvas.Y, fontFolder, resourceRoot);
-            made.Textures.StartDecoding("sprites");
-            return made;
+            made.Textures.StartDecoding("sprites", firstSprites);
+            return (Painter: made, Icon: LoadIcon(Path.Combine(resourceRoot, "sprites", "tile_0.png")));
         });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        MouseButtonEvents.StartResolving();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         StartupTrace.Mark("window: asked for");
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Quorvale");
         StartupTrace.Mark("window: created");
         Raylib.SetWindowMinSize(180, 320);
-        SetIcon(Path.Combine(resourceRoot, "sprites", "tile_0.png"));
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FixedStep ? 0 : 60);
         target = Raylib.LoadRenderTexture((int)canvas.X, (int)canvas.Y);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        painter = making.GetAwaiter().GetResult();
+        (painter, var icon) = making.GetAwaiter().GetResult();
+        if (icon is { } picture)
+        {
+            Raylib.SetWindowIcon(picture);
+            Raylib.UnloadImage(picture);
+        }
+
         painter.CanvasTarget = target;
         StartupTrace.Mark("window: canvas made");
     }
@@ -102,17 +113,17 @@ internal sealed class RaylibWindow : IDisposable
 
     public RaylibPainter Painter => painter;
 
-    private static void SetIcon(string file)
+    /// <summary>The window's icon, decoded off the window's thread; none when the file is missing.</summary>
+    private static Image? LoadIcon(string file)
     {
         if (!File.Exists(file))
         {
-            return;
+            return null;
         }
 
         var icon = Raylib.LoadImage(file);
         Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
+        return icon;
     }
 
     /// <summary>Starts the desktop stand-in for vibration.</summary>
@@ -333,6 +344,12 @@ internal sealed class RaylibWindow : IDisposable
         var dest = new Rectangle(box.OffsetX + offset.X, box.OffsetY + offset.Y, canvas.X * box.Scale, canvas.Y * box.Scale);
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0, Color.White);
         Raylib.EndDrawing();
+        if (!shown)
+        {
+            shown = true;
+            painter.Textures.DecodeTheRest();
+        }
+
         painter.Textures.UploadDecoded(UploadsPerFrame);
     }
 

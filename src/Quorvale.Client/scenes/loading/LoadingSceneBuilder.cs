@@ -26,6 +26,13 @@ public static class LoadingSceneBuilder
         (2, -200, -90, 0.52f), (5, 30, -100, 0.58f), (8, 230, -80, 0.54f),
     ];
 
+    /// <summary>
+    /// The pictures of the screen's first frame but its tiles (they come from the tuning record): a window decodes these
+    /// ahead of every other sprite.
+    /// </summary>
+    public static IReadOnlyList<string> FirstSprites { get; } =
+        [UISprites.HomeBackground.Path, UISprites.Logo.Path, LoadingSprites.BarBack.Path, LoadingSprites.BarFill.Path, LoadingSprites.Plate.Path];
+
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
