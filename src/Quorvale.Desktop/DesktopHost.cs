@@ -35,6 +35,9 @@ internal sealed class DesktopHost : IDisposable
     private Task<ServerConnection>? starting;
     private ClientSettingsGate? settingsGate;
 
+    /// <summary>The window's painter, made (and its sprites' decoding started) beside the opening window.</summary>
+    private readonly Task<RaylibPainter>? painting;
+
     /// <summary>Whether the worker that built the client also built the start scene (a window's start).</summary>
     private bool startSceneLoaded;
     private readonly RaylibWindow? window;
@@ -66,11 +69,16 @@ internal sealed class DesktopHost : IDisposable
             _ = Task.Run(GlobleGameInfoAsset.PrepareReader);
         }
 
-        var build = Task.Run(Build);
         if (windowed)
         {
             var start = options.Scene ?? SceneRegistry.StartScenes[0];
-            window = new RaylibWindow(options, FontFolder, ResourceRoot, start == LoadingSceneBuilder.SceneName ? LoadingSceneBuilder.FirstSprites : null);
+            painting = RaylibWindow.StartPainter(FontFolder, ResourceRoot, start == LoadingSceneBuilder.SceneName ? LoadingSceneBuilder.FirstSprites : null);
+        }
+
+        var build = Task.Run(Build);
+        if (painting is not null)
+        {
+            window = new RaylibWindow(options, painting, ResourceRoot);
         }
 
         StartupTrace.Mark("window open");
@@ -143,6 +151,8 @@ internal sealed class DesktopHost : IDisposable
             using var bind = runtime.Bind();
             runtime.Scenes.LoadScene(start);
             startSceneLoaded = true;
+            // The glyphs of its texts are rasterised here too, so the first frame only puts them on the graphics card.
+            painting?.GetAwaiter().GetResult().PrepareTexts(runtime.Scenes.ActiveScene.Roots);
         }
 
         StartupTrace.Mark("build: done");

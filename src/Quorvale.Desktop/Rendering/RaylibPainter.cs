@@ -43,6 +43,37 @@ internal sealed class RaylibPainter : IPainter, IDisposable
 
     public ILayerSurface CreateLayer() => new RaylibLayer(this);
 
+    /// <summary>
+    /// Rasterises, on the calling thread (any), the glyph atlases of the texts shown under <paramref name="roots"/>,
+    /// so drawing them first only puts the atlases on the graphics card (see <see cref="FontCache.Prepare"/>).
+    /// </summary>
+    public void PrepareTexts(IEnumerable<SceneObject> roots)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        foreach (var root in roots)
+        {
+            PrepareTexts(root);
+        }
+    }
+
+    private void PrepareTexts(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.GetComponent<Quorvale.Platform.UI.Text>() is { Enabled: true } text)
+        {
+            fonts.Prepare(text.FontSize, text.Bold);
+        }
+
+        foreach (var child in obj.Children)
+        {
+            PrepareTexts(child);
+        }
+    }
+
     /// <summary>The sprite textures, with their sampling.</summary>
     public TextureCache Textures => textures;
 

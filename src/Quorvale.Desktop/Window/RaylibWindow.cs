@@ -54,23 +54,19 @@ internal sealed class RaylibWindow : IDisposable
     private bool shown;
     private Vector2 lastPointer = new(-1, -1);
 
-    /// <summary>
-    /// Opens the window and its canvas and starts reading the sprites, <paramref name="firstSprites"/> (the first
-    /// frame's) ahead of the rest; <see cref="Attach"/> then gives it the client.
-    /// </summary>
-    public RaylibWindow(DesktopOptions options, string fontFolder, string resourceRoot, IEnumerable<string>? firstSprites = null)
+    /// <summary>Opens the window and its canvas and starts reading the sprites; <see cref="Attach"/> then gives it the client.</summary>
+    public RaylibWindow(DesktopOptions options, string fontFolder, string resourceRoot)
+        : this(options, StartPainter(fontFolder, resourceRoot, null), resourceRoot)
     {
+    }
+
+    /// <summary>Opens the window and its canvas for the painter <paramref name="making"/> makes (see <see cref="StartPainter"/>).</summary>
+    public RaylibWindow(DesktopOptions options, Task<RaylibPainter> making, string resourceRoot)
+    {
+        ArgumentNullException.ThrowIfNull(making);
         this.options = options;
         canvas = Canvas;
-        // The painter is made and the sprites are decoded on worker threads while the window opens (the first frame's
-        // first, the rest once it is shown); each sprite goes to the graphics card when first drawn, and the rest a few
-        // a frame after the first one.
-        var making = Task.Run(() =>
-        {
-            var made = new RaylibPainter(canvas.Y, fontFolder, resourceRoot);
-            made.Textures.StartDecoding("sprites", firstSprites);
-            return (Painter: made, Icon: LoadIcon(Path.Combine(resourceRoot, "sprites", "tile_0.png")));
-        });
+        var icon = Task.Run(() => LoadIcon(Path.Combine(resourceRoot, "sprites", "tile_0.png")));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         MouseButtonEvents.StartResolving();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.FixedStep ? 0 : ConfigFlags.VSyncHint));
@@ -82,8 +78,8 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.SetTargetFPS(options.FixedStep ? 0 : 60);
         target = Raylib.LoadRenderTexture((int)canvas.X, (int)canvas.Y);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        (painter, var icon) = making.GetAwaiter().GetResult();
-        if (icon is { } picture)
+        painter = making.GetAwaiter().GetResult();
+        if (icon.GetAwaiter().GetResult() is { } picture)
         {
             Raylib.SetWindowIcon(picture);
             Raylib.UnloadImage(picture);
@@ -92,6 +88,18 @@ internal sealed class RaylibWindow : IDisposable
         painter.CanvasTarget = target;
         StartupTrace.Mark("window: canvas made");
     }
+
+    /// <summary>
+    /// Makes the painter and starts decoding the sprites on worker threads, <paramref name="firstSprites"/> (the first
+    /// frame's) ahead of the rest, which wait until the first frame is shown (none named: all at once). Each sprite goes
+    /// to the graphics card when first drawn, and the rest a few a frame. Needs no window: it runs while one opens.
+    /// </summary>
+    public static Task<RaylibPainter> StartPainter(string fontFolder, string resourceRoot, IEnumerable<string>? firstSprites) => Task.Run(() =>
+    {
+        var made = new RaylibPainter(Canvas.Y, fontFolder, resourceRoot);
+        made.Textures.StartDecoding("sprites", firstSprites);
+        return made;
+    });
 
     /// <summary>Opens the window for <paramref name="runtime"/> at once (tools and benchmarks).</summary>
     public RaylibWindow(Runtime runtime, DesktopOptions options, string fontFolder)
