@@ -53,22 +53,9 @@ internal sealed class DesktopHost : IDisposable
         windowed = !options.Headless && DisplayProbe.HasDisplay();
         Folder = DataFolder.Resolve(options.DataDir);
 
-        // The window opens on this thread (its drawing context belongs to it) while a worker builds the client, starts
-        // the game server and builds the start scene; the sprites are decoded meanwhile, so the first frame waits for
-        // none of them. A build compiled ahead of time has no code to warm.
-#if !READY_TO_RUN
-        if (windowed)
-        {
-            _ = CodeWarmer.Start(typeof(Runtime).Assembly, typeof(DesktopHost).Assembly);
-        }
-#endif
-        if (windowed)
-        {
-            // The start scene's build reads the tuning record (the loading screen's tiles); compiling its reader takes
-            // longer than anything else in the build, so it starts now on a core of its own.
-            _ = Task.Run(GlobleGameInfoAsset.PrepareReader);
-        }
-
+        // The window opens on this thread (its drawing context belongs to it) while workers make its painter and decode
+        // the first frame's sprites, build the client, start the game server and build the start scene, so the first
+        // frame waits for none of them.
         if (windowed)
         {
             var start = options.Scene ?? SceneRegistry.StartScenes[0];
@@ -78,6 +65,13 @@ internal sealed class DesktopHost : IDisposable
         var build = Task.Run(Build);
         if (painting is not null)
         {
+            // The start scene's build reads the tuning record (the loading screen's tiles); compiling its reader takes
+            // longer than anything else in the build, so it starts now on a core of its own. A build compiled ahead of
+            // time has no other code to warm.
+            _ = Task.Run(GlobleGameInfoAsset.PrepareReader);
+#if !READY_TO_RUN
+            _ = CodeWarmer.Start(typeof(Runtime).Assembly, typeof(DesktopHost).Assembly);
+#endif
             window = new RaylibWindow(options, painting, ResourceRoot);
         }
 

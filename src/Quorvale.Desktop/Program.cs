@@ -12,6 +12,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
+        // Asking the X server whether a window can open takes a round trip: it runs while the command line is read.
+        _ = Task.Run(DisplayProbe.HasDisplay);
         // Listing the scenes builds a client: only a --scene to check and the help need them, so a plain start skips it.
         var scenes = new Lazy<IReadOnlyList<string>>(SceneCatalog.Names);
         var server = new Option<string?>("--server") { Description = "Base URL (http:// or https://) of a game server to use instead of the built-in one" };
