@@ -45,7 +45,8 @@ internal sealed class RaylibPainter : IPainter, IDisposable
 
     /// <summary>
     /// Rasterises, on the calling thread (any), the glyph atlases of the texts shown under <paramref name="roots"/>,
-    /// so drawing them first only puts the atlases on the graphics card (see <see cref="FontCache.Prepare"/>).
+    /// so drawing them first only puts the atlases on the graphics card (see <see cref="FontCache.Prepare"/>). Nothing
+    /// else may use the scene meanwhile.
     /// </summary>
     public void PrepareTexts(IEnumerable<SceneObject> roots)
     {
@@ -66,6 +67,10 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         if (obj.GetComponent<Quorvale.Platform.UI.Text>() is { Enabled: true } text)
         {
             fonts.Prepare(text.FontSize, text.Bold);
+
+            // Measuring lays the text out once aside (its drawing keeps its own layout), which compiles the layout's
+            // code here rather than in the first frame.
+            _ = text.GetPreferredSize(obj.Size.X);
         }
 
         foreach (var child in obj.Children)

@@ -39,7 +39,10 @@ public sealed class LocalAttributionKit : IAttributionKit
 
     public void InitSDK(string devKey, string appId) => LoadOrCreateInstall();
 
-    /// <summary>Answers the conversion data in the next frame, as the service would after start.</summary>
+    /// <summary>
+    /// Answers the conversion data a frame after the next, as the service would after its round trip: not in the
+    /// first frame, which shows the loading screen as soon as it can.
+    /// </summary>
     public void StartSDK(string devKey, AppsFlayerTool receiver)
     {
         ArgumentNullException.ThrowIfNull(receiver);
@@ -51,13 +54,13 @@ public sealed class LocalAttributionKit : IAttributionKit
             ["af_status"] = "Organic",
             ["media_source"] = null,
         }.ToJsonString();
-        runtime.Scheduler.Delay(0, () =>
+        runtime.Scheduler.Delay(0, () => runtime.Scheduler.Delay(0, () =>
         {
             if (!receiver.IsDestroyed)
             {
                 receiver.didReceiveConversionData(answer);
             }
-        }, realTime: true);
+        }, realTime: true), realTime: true);
     }
 
     public void SetIsDebug(bool debug)
