@@ -25,8 +25,8 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
 
     /// <summary>
     /// The pictures of <see cref="StartDecoding"/>'s folder not yet on the graphics card, each decoded once by whichever
-    /// thread asks first (a worker, or the window when it draws the sprite before a worker got to it). Only the window's
-    /// thread adds and removes entries; the workers go through their own list.
+    /// thread asks first (a worker, or the window when it draws the sprite before a worker got to it). Filled once by
+    /// <see cref="StartDecoding"/>, then only the window's thread removes entries; the workers go through their own lists.
     /// </summary>
     private readonly Dictionary<string, Lazy<Image>> pending = new(StringComparer.Ordinal);
     private readonly ManualResetEventSlim decodeTheRest = new();
@@ -220,6 +220,11 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
 
     public void Dispose()
     {
+        if (stopDecoding)
+        {
+            return;
+        }
+
         stopDecoding = true;
         decodeTheRest.Set();
         decoder?.GetAwaiter().GetResult();
