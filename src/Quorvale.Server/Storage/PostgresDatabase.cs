@@ -31,6 +31,14 @@ internal sealed class PostgresDatabase : Database
             builder.MaxAutoPrepare = AutoPrepared;
             builder.AutoPrepareMinUsages = 2;
         }
+        // The server keeps no session state on a connection (no SET, no LISTEN, no session locks, no temporary
+        // tables), so a connection back in the pool needs no reset: without this every checkout starts with a
+        // batch of RESET statements that PostgreSQL parses and runs before the request's own. A transaction left
+        // open is still rolled back when its connection is returned.
+        if (!connectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("NoResetOnClose", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.NoResetOnClose = true;
+        }
         dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
