@@ -19,30 +19,40 @@ internal sealed class PostgresDatabase : Database
 
     public PostgresDatabase(string connectionString)
     {
+        dataSource = NpgsqlDataSource.Create(ConnectionSettings(connectionString).ConnectionString);
+    }
+
+    public override SqlDialect Dialect => SqlDialect.Postgres;
+
+    /// <summary>The operator's connection string with the server's defaults for what it leaves out. A setting the
+    /// string names, under any of its spellings, is kept as written.</summary>
+    internal static NpgsqlConnectionStringBuilder ConnectionSettings(string connectionString)
+    {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (!connectionString.Contains("Pool Size", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("MaxPoolSize", StringComparison.OrdinalIgnoreCase))
+        var named = new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
+            .Select(key => key.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant())
+            .ToHashSet();
+        if (!named.Overlaps(["maximumpoolsize", "maxpoolsize"]))
         {
             builder.MaxPoolSize = DefaultPoolSize;
         }
         // Statements run again and again on a pooled connection stay prepared on it: the server parses and plans each
-        // once per connection instead of once per request. The connection string may say otherwise.
-        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("AutoPrepare", StringComparison.OrdinalIgnoreCase))
+        // once per connection instead of once per request.
+        if (!named.Overlaps(["maxautoprepare", "autoprepareminusages"]))
         {
             builder.MaxAutoPrepare = AutoPrepared;
             builder.AutoPrepareMinUsages = 2;
         }
         // The server keeps no session state on a connection (no SET, no LISTEN, no session locks, no temporary
-        // tables), so a connection back in the pool needs no reset: without this every checkout starts with a
-        // batch of RESET statements that PostgreSQL parses and runs before the request's own. A transaction left
-        // open is still rolled back when its connection is returned.
-        if (!connectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("NoResetOnClose", StringComparison.OrdinalIgnoreCase))
+        // tables), so a connection back in the pool needs no reset: with one, every checkout starts with a batch of
+        // RESET statements that PostgreSQL parses and runs before the request's own. A transaction left open is
+        // still rolled back when its connection is returned.
+        if (!named.Contains("noresetonclose"))
         {
             builder.NoResetOnClose = true;
         }
-        dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        return builder;
     }
-
-    public override SqlDialect Dialect => SqlDialect.Postgres;
 
     public override ValueTask DisposeAsync()
     {
