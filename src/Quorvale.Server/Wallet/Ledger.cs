@@ -19,6 +19,16 @@ internal static class Ledger
             return true;
         }
         var column = currency.Column();
+        if (session.Dialect == SqlDialect.Postgres)
+        {
+            return await PostgresLedger.ApplyAsync(session, column, accountId, amount, MaxBalance, kind, idempotencyKey, gameId, now, reference).ConfigureAwait(false) switch
+            {
+                PostgresLedger.Outcome.Applied => true,
+                PostgresLedger.Outcome.KeyUsed => false,
+                PostgresLedger.Outcome.NoAccount => throw new ApiException(ApiCodes.TokenInvalid, "the account no longer exists"),
+                _ => throw Refusal(amount),
+            };
+        }
         // The row goes in first: a twin transaction with the same key waits on it and then finds it taken.
         var entry = await session.ScalarAsync(
             """
@@ -37,12 +47,17 @@ internal static class Ledger
             ("amount", amount), ("account", accountId), ("max", MaxBalance)).ConfigureAwait(false);
         if (balance is null)
         {
-            throw amount < 0
-                ? new ApiException(ApiCodes.InsufficientBalance, "the balance is too low")
-                : new ApiException(ApiCodes.MalformedParameter, "the balance would exceed its limit");
+            throw Refusal(amount);
         }
         await session.ExecuteAsync("UPDATE ledger SET balance_after = @balance WHERE id = @id", ("balance", balance), ("id", entry)).ConfigureAwait(false);
         return true;
+    }
+
+    private static ApiException Refusal(long amount)
+    {
+        return amount < 0
+            ? new ApiException(ApiCodes.InsufficientBalance, "the balance is too low")
+            : new ApiException(ApiCodes.MalformedParameter, "the balance would exceed its limit");
     }
 
     public static async Task<BalanceData> BalanceAsync(DbSession session, long accountId)
