@@ -15,6 +15,14 @@ internal sealed class SqliteDatabase : Database
     private readonly string connectionString;
     private readonly GroupCommitWriter writer;
 
+    static SqliteDatabase()
+    {
+        MemoryStatistics = SqliteProcessSettings.TurnOffMemoryStatistics();
+    }
+
+    /// <summary>What turning off SQLite's memory statistics answered (0 when they are off), for the benchmark.</summary>
+    public static int MemoryStatistics { get; }
+
     public SqliteDatabase(string path)
     {
         var full = Path.GetFullPath(path);
