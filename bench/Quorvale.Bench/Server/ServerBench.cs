@@ -62,7 +62,7 @@ public static class ServerBench
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Players * 2 }) { Timeout = TimeSpan.FromSeconds(60) };
 
             const int Few = 20;
-            Console.WriteLine($"Server load on {server.DatabaseDescription}: {Few} then {settings.Players} players, {settings.Seconds} s per phase, room {settings.Room}, {Environment.ProcessorCount} cores, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, SQLite memory statistics {(GameServer.SqliteMemoryStatisticsOff ? "off" : "on")}");
+            Console.WriteLine($"Server load on {server.DatabaseDescription}: {Few} then {settings.Players} players, {settings.Seconds} s per phase, room {settings.Room}, {Environment.ProcessorCount} cores, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, SQLite memory statistics {(GameServer.SqliteMemoryStatisticsOff ? "off" : "on")}, writer priority {(server.WriterPriorityRaised switch { true => "raised", false => "ordinary", null => "-" })}");
             await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(Math.Min(3, settings.Seconds))).ConfigureAwait(false);
             var health = await HealthAsync(http, new Uri(server.BaseUrl, "health"), settings).ConfigureAwait(false);
             var writerBefore = server.WriterTime;

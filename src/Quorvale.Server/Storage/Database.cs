@@ -26,11 +26,29 @@ internal abstract class Database : IAsyncDisposable
     {
         return RetryAsync(async () =>
         {
-            await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-            await using var transaction = await BeginReadAsync(connection, cancellation).ConfigureAwait(false);
-            var result = await work(new DbSession(connection, transaction, Dialect)).ConfigureAwait(false);
-            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
-            return result;
+            var reader = await RentReaderAsync(cancellation).ConfigureAwait(false);
+            var reusable = false;
+            try
+            {
+                T result;
+                await using (var transaction = await BeginReadAsync(reader.Connection, cancellation).ConfigureAwait(false))
+                {
+                    result = await work(new DbSession(reader.Connection, transaction, Dialect, reader.Statements)).ConfigureAwait(false);
+                    await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+                }
+                reusable = true;
+                return result;
+            }
+            catch (Exception error) when (error is not DbException)
+            {
+                // A refusal of the work (a missing seat, a bad parameter) leaves the connection as good as it was.
+                reusable = true;
+                throw;
+            }
+            finally
+            {
+                await ReturnReaderAsync(reader, reusable).ConfigureAwait(false);
+            }
         }, cancellation);
     }
 
@@ -39,9 +57,36 @@ internal abstract class Database : IAsyncDisposable
     {
         return RetryAsync(async () =>
         {
-            await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-            return await work(new DbSession(connection, null, Dialect)).ConfigureAwait(false);
+            var reader = await RentReaderAsync(cancellation).ConfigureAwait(false);
+            var reusable = false;
+            try
+            {
+                var result = await work(new DbSession(reader.Connection, null, Dialect, reader.Statements)).ConfigureAwait(false);
+                reusable = true;
+                return result;
+            }
+            catch (Exception error) when (error is not DbException)
+            {
+                reusable = true;
+                throw;
+            }
+            finally
+            {
+                await ReturnReaderAsync(reader, reusable).ConfigureAwait(false);
+            }
         }, cancellation);
+    }
+
+    /// <summary>A connection for reads, with the prepared statements it keeps when the store keeps them.</summary>
+    protected virtual async ValueTask<ReaderLease> RentReaderAsync(CancellationToken cancellation)
+    {
+        return new ReaderLease(await OpenAsync(cancellation).ConfigureAwait(false), null);
+    }
+
+    /// <summary>Done with a read's connection; <paramref name="reusable"/> is false after a fault of the store.</summary>
+    protected virtual ValueTask ReturnReaderAsync(ReaderLease reader, bool reusable)
+    {
+        return reader.DisposeAsync();
     }
 
     /// <summary>How many writes have been asked of this store since it was opened.</summary>

@@ -52,6 +52,9 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
 
     public TimeSpan CommitTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, Interlocked.Read(ref commitTicks));
 
+    /// <summary>Whether the operating system runs the writer's thread ahead of the request threads.</summary>
+    public bool PriorityRaised { get; private set; }
+
     /// <summary>The writer's statements by SQL text, for the benchmark.</summary>
     public StatementProfile Profile { get; } = new();
 
@@ -76,6 +79,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     /// statements complete at once, so a batch runs through on this thread (a retry's pause waits here too).</summary>
     private void Run()
     {
+        PriorityRaised = WriterThreadPriority.TryRaise();
         try
         {
             var batch = new List<Pending>(MaxBatch);
