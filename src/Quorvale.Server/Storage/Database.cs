@@ -24,36 +24,22 @@ internal abstract class Database : IAsyncDisposable
 
     public Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
     {
-        return RetryAsync(async () =>
+        return WithReaderAsync(async reader =>
         {
-            var reader = await RentReaderAsync(cancellation).ConfigureAwait(false);
-            var reusable = false;
-            try
-            {
-                T result;
-                await using (var transaction = await BeginReadAsync(reader.Connection, cancellation).ConfigureAwait(false))
-                {
-                    result = await work(new DbSession(reader.Connection, transaction, Dialect, reader.Statements)).ConfigureAwait(false);
-                    await transaction.CommitAsync(cancellation).ConfigureAwait(false);
-                }
-                reusable = true;
-                return result;
-            }
-            catch (Exception error) when (error is not DbException)
-            {
-                // A refusal of the work (a missing seat, a bad parameter) leaves the connection as good as it was.
-                reusable = true;
-                throw;
-            }
-            finally
-            {
-                await ReturnReaderAsync(reader, reusable).ConfigureAwait(false);
-            }
+            await using var transaction = await BeginReadAsync(reader.Connection, cancellation).ConfigureAwait(false);
+            var result = await work(new DbSession(reader.Connection, transaction, Dialect, reader.Statements)).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            return result;
         }, cancellation);
     }
 
     /// <summary>A read of one statement: no transaction around it (one round trip instead of three on PostgreSQL).</summary>
     public Task<T> ReadOneAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
+    {
+        return WithReaderAsync(reader => work(new DbSession(reader.Connection, null, Dialect, reader.Statements)), cancellation);
+    }
+
+    private Task<T> WithReaderAsync<T>(Func<ReaderLease, Task<T>> read, CancellationToken cancellation)
     {
         return RetryAsync(async () =>
         {
@@ -61,12 +47,13 @@ internal abstract class Database : IAsyncDisposable
             var reusable = false;
             try
             {
-                var result = await work(new DbSession(reader.Connection, null, Dialect, reader.Statements)).ConfigureAwait(false);
+                var result = await read(reader).ConfigureAwait(false);
                 reusable = true;
                 return result;
             }
-            catch (Exception error) when (error is not DbException)
+            catch (Api.ApiException)
             {
+                // A refusal of the work (a missing seat, a bad parameter) leaves the connection as good as it was.
                 reusable = true;
                 throw;
             }
