@@ -62,7 +62,7 @@ public static class ServerBench
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Players * 2 }) { Timeout = TimeSpan.FromSeconds(60) };
 
             const int Few = 20;
-            Console.WriteLine($"Server load on {server.DatabaseDescription}: {Few} then {settings.Players} players, {settings.Seconds} s per phase, room {settings.Room}, {Environment.ProcessorCount} cores");
+            Console.WriteLine($"Server load on {server.DatabaseDescription}: {Few} then {settings.Players} players, {settings.Seconds} s per phase, room {settings.Room}, {Environment.ProcessorCount} cores, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, SQLite memory statistics {(GameServer.SqliteMemoryStatisticsOff ? "off" : "on")}, writer priority {(server.WriterPriorityRaised switch { true => "raised", false => "ordinary", null => "-" })}");
             await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(Math.Min(3, settings.Seconds))).ConfigureAwait(false);
             var health = await HealthAsync(http, new Uri(server.BaseUrl, "health"), settings).ConfigureAwait(false);
             var writerBefore = server.WriterTime;
@@ -71,8 +71,10 @@ public static class ServerBench
             var writerFlows = server.WriterTime;
             var few = await FlowsAsync(http, server.ApiUrl, Few, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
             var writerFew = server.WriterTime;
+            var statementsBefore = server.WriterStatements?.Snapshot();
             var many = await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
             var writerMany = server.WriterTime;
+            var statementsAfter = server.WriterStatements?.Snapshot();
 
             Console.WriteLine();
             Console.WriteLine($"{"",-36}{"count",9}{"per s",10}{"p50 ms",9}{"p99 ms",9}");
@@ -111,6 +113,10 @@ public static class ServerBench
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"group commit: {commits.Writes} writes in {commits.Transactions} transactions ({(double)commits.Writes / commits.Transactions:0.0} per commit)"));
             }
+            if (statementsBefore is not null && statementsAfter is not null && many.Flows > 0)
+            {
+                PrintStatements(statementsBefore, statementsAfter, many.Flows, settings.Players);
+            }
             return failures == 0 ? 0 : 1;
 
         }
@@ -122,6 +128,29 @@ public static class ServerBench
             }
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The writer's statements during the flows with the most players, costliest first: how many each flow
+    /// ran and how long one took.</summary>
+    private static void PrintStatements(IReadOnlyList<(string Sql, long Count, TimeSpan Time)> before, IReadOnlyList<(string Sql, long Count, TimeSpan Time)> after, int flows, int players)
+    {
+        var earlier = before.ToDictionary(s => s.Sql, StringComparer.Ordinal);
+        var phase = after
+            .Select(s => earlier.TryGetValue(s.Sql, out var b) ? (s.Sql, Count: s.Count - b.Count, Time: s.Time - b.Time) : (s.Sql, s.Count, s.Time))
+            .Where(s => s.Count > 0)
+            .OrderByDescending(s => s.Time)
+            .ToList();
+        var total = phase.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.Time);
+        Console.WriteLine();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"writer statements in flows with {players} players: {phase.Sum(s => s.Count) / (double)flows:0.0} per flow, {total.TotalMilliseconds * 1000 / flows:0} us per flow"));
+        Console.WriteLine($"{"per flow",9}{"us each",9}{"share",7}  statement");
+        foreach (var (sql, count, time) in phase.Take(25))
+        {
+            var text = string.Join(' ', sql.Split((char[])['\n', '\r', ' '], StringSplitOptions.RemoveEmptyEntries));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{count / (double)flows,9:0.00}{time.TotalMilliseconds * 1000 / count,9:0.0}{time / total,7:P0}  {(text.Length > 110 ? text[..110] : text)}"));
         }
     }
 
