@@ -26,9 +26,12 @@ internal abstract class Database : IAsyncDisposable
     {
         return WithReaderAsync(async reader =>
         {
-            await using var transaction = await BeginReadAsync(reader.Connection, cancellation).ConfigureAwait(false);
+            await using var transaction = ReadsInTransaction ? await BeginReadAsync(reader.Connection, cancellation).ConfigureAwait(false) : null;
             var result = await work(new DbSession(reader.Connection, transaction, Dialect, reader.Statements)).ConfigureAwait(false);
-            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            if (transaction is not null)
+            {
+                await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            }
             return result;
         }, cancellation);
     }
@@ -165,6 +168,11 @@ internal abstract class Database : IAsyncDisposable
     public abstract ValueTask DisposeAsync();
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken cancellation);
+
+    /// <summary>Whether a read of several statements runs in a transaction of its own. SQLite's gives them one view of
+    /// the file; PostgreSQL at READ COMMITTED gives each statement a fresh view inside a transaction or not, so there
+    /// a transaction would only add the round trip of its commit.</summary>
+    protected virtual bool ReadsInTransaction => true;
 
     protected abstract Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellation);
 

@@ -64,6 +64,10 @@ internal sealed class PostgresDatabase : Database
         return await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
     }
 
+    /// <summary>Reads run their statements one by one, each on its own snapshot, as they would inside a READ COMMITTED
+    /// transaction: without one a read of three statements is three round trips instead of four.</summary>
+    protected override bool ReadsInTransaction => false;
+
     protected override async Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellation)
     {
         return await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellation).ConfigureAwait(false);
