@@ -8,9 +8,11 @@ namespace Quorvale.Server.Storage;
 /// deadlocks, serialization failures and unique keys raced by twin requests are retried from the start.</summary>
 internal sealed class PostgresDatabase : Database
 {
-    /// <summary>Connections per server when the connection string does not say: well under PostgreSQL's default
-    /// limit of 100, so a few servers (and an operator's console) fit beside each other.</summary>
-    public const int DefaultPoolSize = 40;
+    /// <summary>Connections per server when the connection string does not say. Under load the pool, not PostgreSQL,
+    /// is what requests queue on: with 200 players at once 40 connections were all busy and every step of a match
+    /// waited for one. 60 still leaves PostgreSQL's default limit of 100 room for an operator's console and a second
+    /// server that is not under the same load; servers that share one PostgreSQL set their own size.</summary>
+    public const int DefaultPoolSize = 60;
 
     /// <summary>Statements kept prepared per connection: more than the server has.</summary>
     private const int AutoPrepared = 256;
