@@ -74,11 +74,13 @@ public static class ServerBench
             var few = await FlowsAsync(http, server.ApiUrl, Few, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
             var writerFew = server.WriterTime;
             var statementsBefore = server.WriterStatements?.Snapshot();
-            var (pauseBefore, gcsBefore) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0));
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            var (pauseBefore, gcsBefore, gen1Before, gen2Before, allocatedBefore) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes());
             var many = await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
             var writerMany = server.WriterTime;
             var statementsAfter = server.WriterStatements?.Snapshot();
-            var (pauseAfter, gcsAfter) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0));
+            var cpuAfter = Process.GetCurrentProcess().TotalProcessorTime;
+            var (pauseAfter, gcsAfter, gen1After, gen2After, allocatedAfter) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes());
 
             Console.WriteLine();
             Console.WriteLine($"{"",-36}{"count",9}{"per s",10}{"p50 ms",9}{"p99 ms",9}");
@@ -113,7 +115,9 @@ public static class ServerBench
                 }
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"garbage collections in flows with {settings.Players} players: {gcsAfter - gcsBefore}, paused {(pauseAfter - pauseBefore).TotalSeconds / many.Elapsed:P0} of the time"));
+                $"garbage collections in flows with {settings.Players} players: {gcsAfter - gcsBefore} ({gen1After - gen1Before} of them gen 1, {gen2After - gen2Before} gen 2), paused {(pauseAfter - pauseBefore).TotalSeconds / many.Elapsed:P0} of the time; {(allocatedAfter - allocatedBefore) / 1024.0 / Math.Max(1, many.Flows):0} KB allocated per flow (server and simulated players)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"processor time in flows with {settings.Players} players: {(cpuAfter - cpuBefore).TotalSeconds / many.Elapsed:0.0} cores of {Environment.ProcessorCount}, {(cpuAfter - cpuBefore).TotalMilliseconds * 1000 / Math.Max(1, many.Flows):0} us per flow (server and simulated players)"));
             if (server.GroupCommits is { Transactions: > 0 } commits)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
