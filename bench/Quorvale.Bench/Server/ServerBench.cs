@@ -66,15 +66,21 @@ public static class ServerBench
             await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(Math.Min(3, settings.Seconds))).ConfigureAwait(false);
             var health = await HealthAsync(http, new Uri(server.BaseUrl, "health"), settings).ConfigureAwait(false);
             var writerBefore = server.WriterTime;
+            var signedBefore = server.WriterStatements?.Snapshot();
             var writes = await SignedWritesAsync(http, server.ApiUrl, settings).ConfigureAwait(false);
             var writerWrites = server.WriterTime;
+            var signedAfter = server.WriterStatements?.Snapshot();
             var writerFlows = server.WriterTime;
             var few = await FlowsAsync(http, server.ApiUrl, Few, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
             var writerFew = server.WriterTime;
             var statementsBefore = server.WriterStatements?.Snapshot();
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            var (pauseBefore, gcsBefore, gen1Before, gen2Before, allocatedBefore) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes());
             var many = await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
             var writerMany = server.WriterTime;
             var statementsAfter = server.WriterStatements?.Snapshot();
+            var cpuAfter = Process.GetCurrentProcess().TotalProcessorTime;
+            var (pauseAfter, gcsAfter, gen1After, gen2After, allocatedAfter) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes());
 
             Console.WriteLine();
             Console.WriteLine($"{"",-36}{"count",9}{"per s",10}{"p50 ms",9}{"p99 ms",9}");
@@ -108,14 +114,22 @@ public static class ServerBench
                         $"writer busy in {phase}: statements {(to.Work - from.Work).TotalSeconds / elapsed:P0}, commits {(to.Commit - from.Commit).TotalSeconds / elapsed:P0} of the time"));
                 }
             }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"garbage collections in flows with {settings.Players} players: {gcsAfter - gcsBefore} ({gen1After - gen1Before} of them gen 1, {gen2After - gen2Before} gen 2), paused {(pauseAfter - pauseBefore).TotalSeconds / many.Elapsed:P0} of the time; {(allocatedAfter - allocatedBefore) / 1024.0 / Math.Max(1, many.Flows):0} KB allocated per flow (server and simulated players)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"processor time in flows with {settings.Players} players: {(cpuAfter - cpuBefore).TotalSeconds / many.Elapsed:0.0} cores of {Environment.ProcessorCount}, {(cpuAfter - cpuBefore).TotalMilliseconds * 1000 / Math.Max(1, many.Flows):0} us per flow (server and simulated players)"));
             if (server.GroupCommits is { Transactions: > 0 } commits)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"group commit: {commits.Writes} writes in {commits.Transactions} transactions ({(double)commits.Writes / commits.Transactions:0.0} per commit)"));
             }
+            if (signedBefore is not null && signedAfter is not null && writes.Sample.Count > 0)
+            {
+                PrintStatements(signedBefore, signedAfter, writes.Sample.Count, $"signed writes with {settings.Players} players", "write");
+            }
             if (statementsBefore is not null && statementsAfter is not null && many.Flows > 0)
             {
-                PrintStatements(statementsBefore, statementsAfter, many.Flows, settings.Players);
+                PrintStatements(statementsBefore, statementsAfter, many.Flows, $"flows with {settings.Players} players", "flow");
             }
             return failures == 0 ? 0 : 1;
 
@@ -131,9 +145,9 @@ public static class ServerBench
         }
     }
 
-    /// <summary>The writer's statements during the flows with the most players, costliest first: how many each flow
+    /// <summary>The writer's statements during one phase, costliest first: how many each unit of work (a flow, a write)
     /// ran and how long one took.</summary>
-    private static void PrintStatements(IReadOnlyList<(string Sql, long Count, TimeSpan Time)> before, IReadOnlyList<(string Sql, long Count, TimeSpan Time)> after, int flows, int players)
+    private static void PrintStatements(IReadOnlyList<(string Sql, long Count, TimeSpan Time)> before, IReadOnlyList<(string Sql, long Count, TimeSpan Time)> after, int flows, string phaseName, string unit)
     {
         var earlier = before.ToDictionary(s => s.Sql, StringComparer.Ordinal);
         var phase = after
@@ -144,9 +158,9 @@ public static class ServerBench
         var total = phase.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.Time);
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"writer statements in flows with {players} players: {phase.Sum(s => s.Count) / (double)flows:0.0} per flow, {total.TotalMilliseconds * 1000 / flows:0} us per flow"));
-        Console.WriteLine($"{"per flow",9}{"us each",9}{"share",7}  statement");
-        foreach (var (sql, count, time) in phase.Take(25))
+            $"writer statements in {phaseName}: {phase.Sum(s => s.Count) / (double)flows:0.0} per {unit}, {total.TotalMilliseconds * 1000 / flows:0} us per {unit}"));
+        Console.WriteLine($"{"per " + unit,9}{"us each",9}{"share",7}  statement");
+        foreach (var (sql, count, time) in phase.Take(unit == "flow" ? 25 : 8))
         {
             var text = string.Join(' ', sql.Split((char[])['\n', '\r', ' '], StringSplitOptions.RemoveEmptyEntries));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

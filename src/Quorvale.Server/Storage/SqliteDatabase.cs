@@ -13,7 +13,7 @@ internal sealed class SqliteDatabase : Database
     private const int SqliteLocked = 6;
 
     /// <summary>Reader connections kept open beyond this many are closed when they come back.</summary>
-    private const int MaxIdleReaders = 64;
+    private const int MaxIdleReaders = 256;
 
     private readonly string connectionString;
     private readonly GroupCommitWriter writer;
@@ -80,6 +80,19 @@ internal sealed class SqliteDatabase : Database
             return idle;
         }
         var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            await using var command = connection.CreateCommand();
+            // A kept reader maps the file instead of copying its pages: its own page cache starts over after every
+            // commit of the writer, and mapped pages are read without a system call.
+            command.CommandText = "PRAGMA mmap_size=268435456;";
+            await command.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         return new ReaderLease(connection, new StatementCache(connection));
     }
 
