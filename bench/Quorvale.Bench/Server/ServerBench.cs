@@ -62,17 +62,25 @@ public static class ServerBench
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Players * 2 }) { Timeout = TimeSpan.FromSeconds(60) };
 
             const int Few = 20;
-            Console.WriteLine($"Server load on {server.DatabaseDescription}: {Few} then {settings.Players} players, {settings.Seconds} s per phase, room {settings.Room}, {Environment.ProcessorCount} cores");
+            Console.WriteLine($"Server load on {server.DatabaseDescription}: {Few} then {settings.Players} players, {settings.Seconds} s per phase, room {settings.Room}, {Environment.ProcessorCount} cores, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, SQLite memory statistics {(GameServer.SqliteMemoryStatisticsOff ? "off" : "on")}, writer priority {(server.WriterPriorityRaised switch { true => "raised", false => "ordinary", null => "-" })}");
             await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(Math.Min(3, settings.Seconds))).ConfigureAwait(false);
             var health = await HealthAsync(http, new Uri(server.BaseUrl, "health"), settings).ConfigureAwait(false);
             var writerBefore = server.WriterTime;
+            var signedBefore = server.WriterStatements?.Snapshot();
             var writes = await SignedWritesAsync(http, server.ApiUrl, settings).ConfigureAwait(false);
             var writerWrites = server.WriterTime;
+            var signedAfter = server.WriterStatements?.Snapshot();
             var writerFlows = server.WriterTime;
             var few = await FlowsAsync(http, server.ApiUrl, Few, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
             var writerFew = server.WriterTime;
+            var statementsBefore = server.WriterStatements?.Snapshot();
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            var (pauseBefore, gcsBefore, gen1Before, gen2Before, allocatedBefore) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes());
             var many = await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
             var writerMany = server.WriterTime;
+            var statementsAfter = server.WriterStatements?.Snapshot();
+            var cpuAfter = Process.GetCurrentProcess().TotalProcessorTime;
+            var (pauseAfter, gcsAfter, gen1After, gen2After, allocatedAfter) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes());
 
             Console.WriteLine();
             Console.WriteLine($"{"",-36}{"count",9}{"per s",10}{"p50 ms",9}{"p99 ms",9}");
@@ -106,10 +114,22 @@ public static class ServerBench
                         $"writer busy in {phase}: statements {(to.Work - from.Work).TotalSeconds / elapsed:P0}, commits {(to.Commit - from.Commit).TotalSeconds / elapsed:P0} of the time"));
                 }
             }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"garbage collections in flows with {settings.Players} players: {gcsAfter - gcsBefore} ({gen1After - gen1Before} of them gen 1, {gen2After - gen2Before} gen 2), paused {(pauseAfter - pauseBefore).TotalSeconds / many.Elapsed:P0} of the time; {(allocatedAfter - allocatedBefore) / 1024.0 / Math.Max(1, many.Flows):0} KB allocated per flow (server and simulated players)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"processor time in flows with {settings.Players} players: {(cpuAfter - cpuBefore).TotalSeconds / many.Elapsed:0.0} cores of {Environment.ProcessorCount}, {(cpuAfter - cpuBefore).TotalMilliseconds * 1000 / Math.Max(1, many.Flows):0} us per flow (server and simulated players)"));
             if (server.GroupCommits is { Transactions: > 0 } commits)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"group commit: {commits.Writes} writes in {commits.Transactions} transactions ({(double)commits.Writes / commits.Transactions:0.0} per commit)"));
+            }
+            if (signedBefore is not null && signedAfter is not null && writes.Sample.Count > 0)
+            {
+                PrintStatements(signedBefore, signedAfter, writes.Sample.Count, $"signed writes with {settings.Players} players", "write");
+            }
+            if (statementsBefore is not null && statementsAfter is not null && many.Flows > 0)
+            {
+                PrintStatements(statementsBefore, statementsAfter, many.Flows, $"flows with {settings.Players} players", "flow");
             }
             return failures == 0 ? 0 : 1;
 
@@ -122,6 +142,29 @@ public static class ServerBench
             }
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The writer's statements during one phase, costliest first: how many each unit of work (a flow, a write)
+    /// ran and how long one took.</summary>
+    private static void PrintStatements(IReadOnlyList<(string Sql, long Count, TimeSpan Time)> before, IReadOnlyList<(string Sql, long Count, TimeSpan Time)> after, int flows, string phaseName, string unit)
+    {
+        var earlier = before.ToDictionary(s => s.Sql, StringComparer.Ordinal);
+        var phase = after
+            .Select(s => earlier.TryGetValue(s.Sql, out var b) ? (s.Sql, Count: s.Count - b.Count, Time: s.Time - b.Time) : (s.Sql, s.Count, s.Time))
+            .Where(s => s.Count > 0)
+            .OrderByDescending(s => s.Time)
+            .ToList();
+        var total = phase.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.Time);
+        Console.WriteLine();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"writer statements in {phaseName}: {phase.Sum(s => s.Count) / (double)flows:0.0} per {unit}, {total.TotalMilliseconds * 1000 / flows:0} us per {unit}"));
+        Console.WriteLine($"{"per " + unit,9}{"us each",9}{"share",7}  statement");
+        foreach (var (sql, count, time) in phase.Take(unit == "flow" ? 25 : 8))
+        {
+            var text = string.Join(' ', sql.Split((char[])['\n', '\r', ' '], StringSplitOptions.RemoveEmptyEntries));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{count / (double)flows,9:0.00}{time.TotalMilliseconds * 1000 / count,9:0.0}{time / total,7:P0}  {(text.Length > 110 ? text[..110] : text)}"));
         }
     }
 

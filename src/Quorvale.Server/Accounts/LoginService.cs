@@ -36,20 +36,35 @@ internal sealed class LoginService
     {
         var device = DeviceId(call);
         var upgrade = UpgradeInfo.Parse(call.OptionalJson("upgrade_info"));
-        var created = false;
-        var answer = await database.WriteAsync(async session =>
+        var (timezone, language, deviceInfo) = (call.OptionalText("timezone"), call.OptionalText("language"), call.OptionalText("device_info"));
+        // The device's account is looked up beside the writer; the writer only checks that it is still the device's.
+        var known = await database.ReadOneAsync(session => AccountStore.GuestIdAsync(session, device)).ConfigureAwait(false);
+        var (id, token, created) = await database.WriteAsync(async session =>
         {
-            var account = await AccountStore.FindGuestAsync(session, device).ConfigureAwait(false);
-            created = account is null;
-            var id = account?.Id ?? await CreateAsync(session, device, call.Now).ConfigureAwait(false);
-            // What a device says it held is believed only for the account this very request creates.
-            return await LoginAsync(session, id, call, created ? upgrade : null, issueToken: true).ConfigureAwait(false);
+            if (known is { } seen && await AccountStore.SaveGuestLoginDetailsAsync(session, seen, device, timezone, language, deviceInfo).ConfigureAwait(false))
+            {
+                return (seen, await TokenService.IssueAsync(session, seen, call.Now).ConfigureAwait(false), false);
+            }
+            if (await CreateAsync(session, device, call).ConfigureAwait(false) is { } made)
+            {
+                // What a device says it held is believed only for the account this very request creates.
+                if (upgrade is not null)
+                {
+                    await CreditUpgradeAsync(session, made, upgrade, call.Now).ConfigureAwait(false);
+                }
+                // A new account has no tokens to revoke.
+                return (made, await TokenService.IssueAsync(session, made, call.Now, revokeOld: false).ConfigureAwait(false), true);
+            }
+            var other = await AccountStore.GuestIdAsync(session, device).ConfigureAwait(false)
+                ?? throw new InvalidOperationException("A device's guest account is neither there nor new.");
+            await AccountStore.SaveLoginDetailsAsync(session, other, timezone, language, deviceInfo).ConfigureAwait(false);
+            return (other, await TokenService.IssueAsync(session, other, call.Now).ConfigureAwait(false), false);
         }).ConfigureAwait(false);
         if (created)
         {
             call.Events.Add("register");
         }
-        return answer;
+        return await LoginAnswerAsync(id, token, call).ConfigureAwait(false);
     }
 
     public async Task<object> AccountAsync(ApiCall call)
@@ -57,7 +72,8 @@ internal sealed class LoginService
         // Read to refuse a malformed one, never credited: the account exists already.
         UpgradeInfo.Parse(call.OptionalJson("upgrade_info"));
         var account = await CheckCredentialsAsync(call.Text("email"), call.Text("password")).ConfigureAwait(false);
-        return await database.WriteAsync(session => LoginAsync(session, account.Id, call, upgrade: null, issueToken: true)).ConfigureAwait(false);
+        var token = await database.WriteAsync(session => LoginAsync(session, account.Id, call, issueToken: true)).ConfigureAwait(false);
+        return await LoginAnswerAsync(account.Id, token, call).ConfigureAwait(false);
     }
 
     /// <summary>Logs in again with the token already held; the credentials sent beside it must still fit.</summary>
@@ -68,7 +84,8 @@ internal sealed class LoginService
         {
             throw new ApiException(ApiCodes.AccountMissing, "no account with this e-mail address and password");
         }
-        return await database.WriteAsync(session => LoginAsync(session, account.Id, call, upgrade: null, issueToken: false)).ConfigureAwait(false);
+        var token = await database.WriteAsync(session => LoginAsync(session, account.Id, call, issueToken: false)).ConfigureAwait(false);
+        return await LoginAnswerAsync(account.Id, token, call).ConfigureAwait(false);
     }
 
     /// <summary>"merge/user/guest_passday" and "merge/user/login_passday": the login reward and daily task of the game day
@@ -185,23 +202,32 @@ internal sealed class LoginService
         return null;
     }
 
-    private async Task<LoginResponce> LoginAsync(DbSession session, long accountId, ApiCall call, UpgradeInfo? upgrade, bool issueToken)
+    /// <summary>Saves the login details and issues a token (or keeps the one held); answers the token.</summary>
+    private static async Task<string> LoginAsync(DbSession session, long accountId, ApiCall call, bool issueToken)
     {
         await AccountStore.SaveLoginDetailsAsync(session, accountId, call.OptionalText("timezone"), call.OptionalText("language"), call.OptionalText("device_info")).ConfigureAwait(false);
-        if (upgrade is not null)
-        {
-            await CreditUpgradeAsync(session, accountId, upgrade, call.Now).ConfigureAwait(false);
-        }
-        var token = issueToken ? await TokenService.IssueAsync(session, accountId, call.Now).ConfigureAwait(false) : call.Token ?? "";
-        var account = await AccountStore.RequireAsync(session, accountId).ConfigureAwait(false);
+        return issueToken ? await TokenService.IssueAsync(session, accountId, call.Now).ConfigureAwait(false) : call.Token ?? "";
+    }
+
+    /// <summary>The player record a login answers, read once the login is durable.</summary>
+    private async Task<object> LoginAnswerAsync(long accountId, string token, ApiCall call)
+    {
+        var account = await database.ReadOneAsync(session => AccountStore.RequireAsync(session, accountId)).ConfigureAwait(false);
         call.Tags["user_id"] = account.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return records.Login(account, token, call.Now);
     }
 
-    private async Task<long> CreateAsync(DbSession session, string device, long now)
+    /// <summary>The device's new guest account with its welcome balances and message; none when a twin request has
+    /// just made it.</summary>
+    private async Task<long?> CreateAsync(DbSession session, string device, ApiCall call)
     {
         var settings = content.new_player;
-        var id = await AccountStore.InsertAsync(session, device, settings.name_prefix, RandomNumberGenerator.GetInt32(settings.head_count), now).ConfigureAwait(false);
+        var now = call.Now;
+        if (await AccountStore.InsertGuestAsync(session, device, settings.name_prefix, RandomNumberGenerator.GetInt32(settings.head_count), now,
+            call.OptionalText("timezone"), call.OptionalText("language"), call.OptionalText("device_info")).ConfigureAwait(false) is not { } id)
+        {
+            return null;
+        }
         await Ledger.ApplyAsync(session, id, Currency.Chips, Currency.Chips.ToUnits(settings.chips), "welcome", $"welcome:{id}:chips", null, now).ConfigureAwait(false);
         await Ledger.ApplyAsync(session, id, Currency.Money, Currency.Money.ToUnits(settings.money), "welcome", $"welcome:{id}:money", null, now).ConfigureAwait(false);
         await Ledger.ApplyAsync(session, id, Currency.BonusMoney, Currency.BonusMoney.ToUnits(settings.bonus_money), "welcome", $"welcome:{id}:bonus_money", null, now).ConfigureAwait(false);

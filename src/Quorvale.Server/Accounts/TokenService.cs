@@ -17,12 +17,18 @@ internal sealed class TokenService
         this.database = database;
     }
 
-    public static async Task<string> IssueAsync(DbSession session, long accountId, long now)
+    /// <summary>A new token of the account; the oldest beyond the kept few are revoked, unless
+    /// <paramref name="revokeOld"/> is false (an account made by this very transaction has none).</summary>
+    public static async Task<string> IssueAsync(DbSession session, long accountId, long now, bool revokeOld = true)
     {
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         await session.ExecuteAsync(
             "INSERT INTO tokens (token_hash, account_id, created_at) VALUES (@hash, @account, @now)",
             ("hash", Digest(token)), ("account", accountId), ("now", now)).ConfigureAwait(false);
+        if (!revokeOld)
+        {
+            return token;
+        }
         await session.ExecuteAsync(
             """
             UPDATE tokens SET revoked_at = @now

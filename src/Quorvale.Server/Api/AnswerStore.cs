@@ -52,9 +52,11 @@ internal sealed class AnswerStore
                 ("key", requestKey), ("account", accountId), ("answer", answer), ("expires", expiresAt)).ConfigureAwait(false);
             if (prune)
             {
+                // The batch size is written into the text: PostgreSQL plans a kept statement once for any values, and
+                // with the limit as a parameter that plan reads the whole table to join it with the few expired keys.
                 await session.ExecuteAsync(
-                    "DELETE FROM request_answers WHERE request_key IN (SELECT request_key FROM request_answers WHERE expires_at < @now LIMIT @limit)",
-                    ("now", now), ("limit", (long)PruneBatch)).ConfigureAwait(false);
+                    $"DELETE FROM request_answers WHERE request_key IN (SELECT request_key FROM request_answers WHERE expires_at < @now LIMIT {PruneBatch})",
+                    ("now", now)).ConfigureAwait(false);
             }
         }
     }

@@ -85,18 +85,33 @@ internal static class ApiParameters
         {
             throw await OversizedBody.RefuseAsync(request, "the request body is too large").ConfigureAwait(false);
         }
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        // The body is read into one pooled buffer, sized by its stated length when it has one and grown as it comes.
+        var body = System.Buffers.ArrayPool<byte>.Shared.Rent((int)Math.Clamp(request.ContentLength ?? 0, 4096, MaxBodyBytes + 1));
+        try
         {
-            if (buffer.Length + read > MaxBodyBytes)
+            var length = 0;
+            int read;
+            while ((read = await request.Body.ReadAsync(body.AsMemory(length)).ConfigureAwait(false)) > 0)
             {
-                throw await OversizedBody.RefuseAsync(request, "the request body is too large").ConfigureAwait(false);
+                length += read;
+                if (length > MaxBodyBytes)
+                {
+                    throw await OversizedBody.RefuseAsync(request, "the request body is too large").ConfigureAwait(false);
+                }
+                if (length == body.Length)
+                {
+                    var larger = System.Buffers.ArrayPool<byte>.Shared.Rent(body.Length * 2);
+                    body.AsSpan(0, length).CopyTo(larger);
+                    System.Buffers.ArrayPool<byte>.Shared.Return(body);
+                    body = larger;
+                }
             }
-            buffer.Write(chunk, 0, read);
+            return FromJson(body.AsMemory(0, length));
         }
-        return FromJson(buffer.GetBuffer().AsMemory(0, (int)buffer.Length));
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(body);
+        }
     }
 
     internal static Dictionary<string, string> FromJson(ReadOnlyMemory<byte> body)

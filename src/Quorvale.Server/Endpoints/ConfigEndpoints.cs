@@ -10,16 +10,21 @@ internal static class ConfigEndpoints
     public static void Map(ApiMap api, ServerContext server)
     {
         var content = server.Content;
-        api.Get("configs", ApiAccess.Player, call => Task.FromResult<object>(new APIConfigData
+        var answers = new ConfigAnswerCache();
+        api.Get("configs", ApiAccess.Player, call =>
         {
-            charge = content.charge,
-            not_available_states = content.not_available_states,
-            room = content.room,
-            task = content.task,
-            random_user_name = content.random_user_name,
-            sign_rewards = content.sign_rewards,
-            refresh = new PassDayRefresh { login = server.Calendar.UpcomingStarts(call.Now) },
-            cash_out = content.withdraw.options,
-        }));
+            var starts = server.Calendar.UpcomingStarts(call.Now);
+            return Task.FromResult<object>(answers.For(starts, () => new APIConfigData
+            {
+                charge = content.charge,
+                not_available_states = content.not_available_states,
+                room = content.room,
+                task = content.task,
+                random_user_name = content.random_user_name,
+                sign_rewards = content.sign_rewards,
+                refresh = new PassDayRefresh { login = starts },
+                cash_out = content.withdraw.options,
+            }));
+        });
     }
 }

@@ -41,6 +41,15 @@ public sealed class GameServer : IAsyncDisposable
     /// time passed this says how busy it is. None on PostgreSQL.</summary>
     public (TimeSpan Work, TimeSpan Commit)? WriterTime => Context.Database is Storage.SqliteDatabase sqlite ? (sqlite.Writer.WorkTime, sqlite.Writer.CommitTime) : null;
 
+    /// <summary>On SQLite, the single writer's statements with their counts and times; none on PostgreSQL.</summary>
+    public Storage.StatementProfile? WriterStatements => Context.Database is Storage.SqliteDatabase sqlite ? sqlite.Writer.Profile : null;
+
+    /// <summary>On SQLite, whether the writer's thread runs ahead of the request threads; none on PostgreSQL.</summary>
+    public bool? WriterPriorityRaised => Context.Database is Storage.SqliteDatabase sqlite ? sqlite.Writer.PriorityRaised : null;
+
+    /// <summary>Whether SQLite's process-wide allocation counting is off (it serialises every connection's allocations).</summary>
+    public static bool SqliteMemoryStatisticsOff => Storage.SqliteDatabase.MemoryStatistics == 0;
+
     public string? GeneralSecretKey => Context.GeneralSecretKey;
 
     /// <summary>The signing key in use; share it with the clients, never log it.</summary>

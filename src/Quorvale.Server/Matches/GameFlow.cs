@@ -21,6 +21,7 @@ internal sealed class GameFlow
     private readonly MatchReferee referee;
     private readonly PlayerRecords records;
     private readonly ProgressTracker progress;
+    private readonly RoomSnapshots rooms;
 
     public GameFlow(GameContent content, Database database, MatchReferee referee, PlayerRecords records, ProgressTracker progress)
     {
@@ -29,24 +30,37 @@ internal sealed class GameFlow
         this.referee = referee;
         this.records = records;
         this.progress = progress;
+        rooms = new RoomSnapshots(content);
     }
 
     /// <summary>"game/match/end": the match as it stands, and the player now holds it (status 2).</summary>
     public Task<object> MatchResultAsync(ApiCall call)
     {
-        return OnSeatAsync(call, async (session, side) =>
+        return OnSeatAsync(
+            call,
+            quick: (session, side, _) => HoldAsync(session, side),
+            write: HoldAsync,
+            answer: InfoAnswerAsync);
+
+        static async Task<bool> HoldAsync(DbSession session, SideRow side)
         {
             await session.ExecuteAsync(
                 "UPDATE match_sides SET status = @matched WHERE game_id = @game AND status = @matching",
                 ("matched", (long)MatchStatus.Matched), ("game", side.GameId), ("matching", (long)MatchStatus.Matching)).ConfigureAwait(false);
-            return new { info = await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false) };
-        });
+            return true;
+        }
     }
 
     public Task<object> GameBeginAsync(ApiCall call)
     {
         var parameters = AccountStore.Clip(call.OptionalText("game_params"), 1000);
-        return OnSeatAsync(call, async (session, side) =>
+        return OnSeatAsync(
+            call,
+            quick: (session, side, _) => BeginAsync(session, side),
+            write: BeginAsync,
+            answer: InfoAnswerAsync);
+
+        async Task<bool> BeginAsync(DbSession session, SideRow side)
         {
             if (side.Status >= MatchStatus.Posted)
             {
@@ -55,11 +69,11 @@ internal sealed class GameFlow
             if (side.Status < MatchStatus.Playing)
             {
                 await session.ExecuteAsync(
-                    "UPDATE match_sides SET status = @playing, started_at = @now, game_params = @params WHERE game_id = @game",
+                    "UPDATE match_sides SET status = @playing, started_at = @now, game_params = @params WHERE game_id = @game AND status < @playing",
                     ("playing", (long)MatchStatus.Playing), ("now", call.Now), ("params", parameters), ("game", side.GameId)).ConfigureAwait(false);
             }
-            return new { info = await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false) };
-        });
+            return true;
+        }
     }
 
     /// <summary>"game/end": records the score once its breakdown adds up, counts the game toward the player's
@@ -76,92 +90,144 @@ internal sealed class GameFlow
         {
             throw new ApiException(ApiCodes.ScoreMismatch, "the score breakdown does not add up to the score");
         }
-        return OnSeatAsync(call, async (session, side) =>
+        var breakdownJson = breakdown.ToJson();
+        return OnSeatAsync(
+            call,
+            // The seat as read is still unposted when the guarded update takes it; otherwise the full step decides.
+            quick: async (session, side, _) => side.Status < MatchStatus.Posted && await PostAsync(session, side).ConfigureAwait(false),
+            write: async (session, side) =>
+            {
+                if (side.Status >= MatchStatus.Posted && (side.GaveUp || side.Score != score))
+                {
+                    throw new ApiException(ApiCodes.MatchFinished, "this game has already ended");
+                }
+                if (side.Status < MatchStatus.Posted)
+                {
+                    await PostAsync(session, side).ConfigureAwait(false);
+                }
+                return true;
+            },
+            answer: async (session, gameId) =>
+            {
+                var updated = await AccountStore.RequireAsync(session, call.AccountId).ConfigureAwait(false);
+                return new
+                {
+                    info = await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false),
+                    mine_history_score = records.History(updated, call.Now),
+                    task_info = records.Quest(updated),
+                    daily_task = records.Daily(updated, call.Now),
+                };
+            });
+
+        async Task<bool> PostAsync(DbSession session, SideRow side)
         {
-            if (side.Status >= MatchStatus.Posted && (side.GaveUp || side.Score != score))
+            var posted = await session.ExecuteAsync(
+                """
+                UPDATE match_sides SET status = @posted, score = @score, score_params = @params, ended_at = @now,
+                    started_at = COALESCE(started_at, @now)
+                WHERE game_id = @game AND status < @posted
+                """,
+                ("posted", (long)MatchStatus.Posted), ("score", (long)score), ("params", breakdownJson), ("now", call.Now), ("game", side.GameId)).ConfigureAwait(false);
+            if (posted == 0)
             {
-                throw new ApiException(ApiCodes.MatchFinished, "this game has already ended");
+                return false;
             }
-            if (side.Status < MatchStatus.Posted)
-            {
-                await session.ExecuteAsync(
-                    """
-                    UPDATE match_sides SET status = @posted, score = @score, score_params = @params, ended_at = @now,
-                        started_at = COALESCE(started_at, @now)
-                    WHERE game_id = @game
-                    """,
-                    ("posted", (long)MatchStatus.Posted), ("score", (long)score), ("params", breakdown.ToJson()), ("now", call.Now), ("game", side.GameId)).ConfigureAwait(false);
-                var match = await MatchStore.LockMatchAsync(session, side.MatchId).ConfigureAwait(false);
-                var room = content.Plan(match.RoomId) ?? RoomOf(await RoomJsonAsync(session, match.Id).ConfigureAwait(false));
-                var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
-                await progress.RecordGameAsync(session, account, room, score, call.Now).ConfigureAwait(false);
-                await referee.SettleAsync(session, match, call.Now).ConfigureAwait(false);
-            }
-            var updated = await AccountStore.RequireAsync(session, call.AccountId).ConfigureAwait(false);
-            return new
-            {
-                info = await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false),
-                mine_history_score = records.History(updated, call.Now),
-                task_info = records.Quest(updated),
-                daily_task = records.Daily(updated, call.Now),
-            };
-        });
+            var match = await MatchStore.LockMatchAsync(session, side.MatchId).ConfigureAwait(false);
+            var room = content.Plan(match.RoomId) ?? rooms.Plan(await RoomJsonAsync(session, match.Id).ConfigureAwait(false));
+            var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
+            await progress.RecordGameAsync(session, account, room, score, call.Now).ConfigureAwait(false);
+            await referee.SettleAsync(session, match, call.Now).ConfigureAwait(false);
+            return true;
+        }
     }
 
     /// <summary>"game/give_up": the player leaves the game and loses the match (win −1).</summary>
     public Task<object> GiveUpAsync(ApiCall call)
     {
-        return OnSeatAsync(call, async (session, side) =>
-        {
-            if (side.Status >= MatchStatus.Posted && !side.GaveUp)
+        return OnSeatAsync(
+            call,
+            write: async (session, side) =>
             {
-                throw new ApiException(ApiCodes.MatchFinished, "this game has already ended");
-            }
-            if (side.Status < MatchStatus.Posted)
-            {
-                await session.ExecuteAsync(
-                    "UPDATE match_sides SET status = @posted, gave_up = 1, score = 0, ended_at = @now, started_at = COALESCE(started_at, @now) WHERE game_id = @game",
-                    ("posted", (long)MatchStatus.Posted), ("now", call.Now), ("game", side.GameId)).ConfigureAwait(false);
-                await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, side.MatchId).ConfigureAwait(false), call.Now).ConfigureAwait(false);
-            }
-            return new { info = await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false) };
-        });
+                if (side.Status >= MatchStatus.Posted && !side.GaveUp)
+                {
+                    throw new ApiException(ApiCodes.MatchFinished, "this game has already ended");
+                }
+                if (side.Status < MatchStatus.Posted)
+                {
+                    await session.ExecuteAsync(
+                        "UPDATE match_sides SET status = @posted, gave_up = 1, score = 0, ended_at = @now, started_at = COALESCE(started_at, @now) WHERE game_id = @game",
+                        ("posted", (long)MatchStatus.Posted), ("now", call.Now), ("game", side.GameId)).ConfigureAwait(false);
+                    await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, side.MatchId).ConfigureAwait(false), call.Now).ConfigureAwait(false);
+                }
+                return true;
+            },
+            answer: InfoAnswerAsync);
     }
 
     /// <summary>"game/claim": pays the prize of a decided match, once; the seat is then claimed (status 6).</summary>
     public Task<object> ClaimAsync(ApiCall call)
     {
-        // Polling a match that is not decided yet, or one already claimed, only reads.
-        return OnSeatAsync(call, readsOnly: side => side.Status != MatchStatus.Decided, step: async (session, side) =>
-        {
-            if (side.Status < MatchStatus.Decided)
+        return OnSeatAsync(
+            call,
+            // Polling a match that is not decided yet, or one already claimed, only reads.
+            readsOnly: side => side.Status != MatchStatus.Decided,
+            read: (session, side) => side.Status < MatchStatus.Decided
+                ? throw new ApiException(ApiCodes.MatchNotDecided, "the match has not been decided yet")
+                : ClaimAnswerAsync(session, side.GameId),
+            quick: (session, side, _) => side.Status == MatchStatus.Decided ? PayAsync(session, side) : Task.FromResult(false),
+            write: async (session, side) =>
             {
-                throw new ApiException(ApiCodes.MatchNotDecided, "the match has not been decided yet");
-            }
-            if (side.Status == MatchStatus.Decided)
-            {
-                var room = RoomOf(await RoomJsonAsync(session, side.MatchId).ConfigureAwait(false));
-                var place = side.Win == MatchVerdict.Won ? 0 : side.GaveUp ? -1 : 1;
-                if (place >= 0 && place < room.PrizeUnits.Count)
+                if (side.Status < MatchStatus.Decided)
                 {
-                    await Ledger.ApplyAsync(session, call.AccountId, room.PrizeCurrency, room.PrizeUnits[place], "prize", $"prize:{side.GameId}", side.GameId, call.Now).ConfigureAwait(false);
+                    throw new ApiException(ApiCodes.MatchNotDecided, "the match has not been decided yet");
                 }
-                await session.ExecuteAsync(
-                    "UPDATE match_sides SET status = @claimed, claimed_at = @now WHERE game_id = @game",
-                    ("claimed", (long)MatchStatus.Claimed), ("now", call.Now), ("game", side.GameId)).ConfigureAwait(false);
+                if (side.Status == MatchStatus.Decided)
+                {
+                    await PayAsync(session, side).ConfigureAwait(false);
+                }
+                return true;
+            },
+            answer: ClaimAnswerAsync);
+
+        // The seat is taken from decided to claimed first: only the write that moves it pays, and the prize's
+        // idempotency key would refuse a second payment anyway.
+        async Task<bool> PayAsync(DbSession session, SideRow side)
+        {
+            var taken = await session.ExecuteAsync(
+                "UPDATE match_sides SET status = @claimed, claimed_at = @now WHERE game_id = @game AND status = @decided",
+                ("claimed", (long)MatchStatus.Claimed), ("now", call.Now), ("game", side.GameId), ("decided", (long)MatchStatus.Decided)).ConfigureAwait(false);
+            if (taken == 0)
+            {
+                return false;
             }
+            var room = rooms.Plan(await RoomJsonAsync(session, side.MatchId).ConfigureAwait(false));
+            var place = side.Win == MatchVerdict.Won ? 0 : side.GaveUp ? -1 : 1;
+            if (place >= 0 && place < room.PrizeUnits.Count)
+            {
+                await Ledger.ApplyAsync(session, call.AccountId, room.PrizeCurrency, room.PrizeUnits[place], "prize", $"prize:{side.GameId}", side.GameId, call.Now).ConfigureAwait(false);
+            }
+            return true;
+        }
+
+        async Task<object> ClaimAnswerAsync(DbSession session, long gameId)
+        {
             return new
             {
                 balance = await Ledger.BalanceAsync(session, call.AccountId).ConfigureAwait(false),
-                info = await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false),
+                info = await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false),
             };
-        });
+        }
     }
 
     /// <summary>"game/info": the match record itself.</summary>
     public Task<object> InfoAsync(ApiCall call)
     {
-        return OnSeatAsync(call, readsOnly: _ => true, step: async (session, side) => await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false));
+        return OnSeatAsync(
+            call,
+            readsOnly: _ => true,
+            read: async (session, side) => await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false),
+            write: (_, _) => Task.FromResult(true),
+            answer: async (session, gameId) => await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false));
     }
 
     /// <summary>The finished (claimed) or unfinished matches of the player, newest first.</summary>
@@ -202,57 +268,59 @@ internal sealed class GameFlow
             r => r.Long("id"), ("account", accountId), ("now", now), ("posted", (long)MatchStatus.Posted), ("late", referee.LateSince(now)));
     }
 
-    /// <summary>Runs a step on the caller's own seat named by "game_id", with the match locked and brought up to date
-    /// first. When nothing is due and <paramref name="readsOnly"/> says the step only reads, it runs in a read and
-    /// writes nothing.</summary>
-    private async Task<object> OnSeatAsync<T>(ApiCall call, Func<DbSession, SideRow, Task<T>> step, Func<SideRow, bool>? readsOnly = null)
-        where T : notnull
+    private static async Task<object> InfoAnswerAsync(DbSession session, long gameId)
     {
-        var gameId = call.Int("game_id");
-        if (readsOnly is not null)
-        {
-            var (read, answer) = await database.ReadAsync<(bool, object?)>(async session =>
-            {
-                var seat = await MatchStore.SideAsync(session, gameId).ConfigureAwait(false);
-                if (seat is null || seat.AccountId != call.AccountId)
-                {
-                    throw new ApiException(ApiCodes.MatchNotFound, "there is no such game of this player");
-                }
-                var match = await MatchStore.MatchAsync(session, seat.MatchId).ConfigureAwait(false);
-                if (referee.IsDue(match, await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false), call.Now) || !readsOnly(seat))
-                {
-                    return (false, null);
-                }
-                return (true, await step(session, seat).ConfigureAwait(false));
-            }).ConfigureAwait(false);
-            if (read)
-            {
-                return answer!;
-            }
-        }
-        return await OnSeatWriteAsync(call, gameId, step).ConfigureAwait(false);
+        return new { info = await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false) };
     }
 
-    private Task<object> OnSeatWriteAsync<T>(ApiCall call, long gameId, Func<DbSession, SideRow, Task<T>> step)
-        where T : notnull
+    /// <summary>Runs a step on the caller's own seat named by "game_id". The seat and its match are read first,
+    /// beside the writer. When nothing is due and <paramref name="readsOnly"/> says the step only reads, that read
+    /// answers (<paramref name="read"/>) and nothing is written. Otherwise the writer runs <paramref name="quick"/>
+    /// on the seat as read, when nothing was due; its statements are guarded on the seat's status, and it answers
+    /// false when the seat is no longer as read. Then (or when something is due) <paramref name="write"/> runs with
+    /// the match locked and brought up to date first. The answer is read once the write is durable.</summary>
+    private async Task<object> OnSeatAsync(
+        ApiCall call,
+        Func<DbSession, SideRow, Task<bool>> write,
+        Func<DbSession, long, Task<object>> answer,
+        Func<SideRow, bool>? readsOnly = null,
+        Func<DbSession, SideRow, Task<object>>? read = null,
+        Func<DbSession, SideRow, MatchRow, Task<bool>>? quick = null)
     {
-        return database.WriteAsync<object>(async session =>
+        var gameId = call.Int("game_id");
+        var (seat, match, due, answered) = await database.ReadAsync<(SideRow, MatchRow, bool, object?)>(async session =>
         {
             var seat = await MatchStore.SideAsync(session, gameId).ConfigureAwait(false);
             if (seat is null || seat.AccountId != call.AccountId)
             {
                 throw new ApiException(ApiCodes.MatchNotFound, "there is no such game of this player");
             }
-            var match = await MatchStore.LockMatchAsync(session, seat.MatchId).ConfigureAwait(false);
-            // The sides read with the match locked are as they stand; settling writes only when something is due.
-            var sides = await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false);
-            if (referee.IsDue(match, sides, call.Now))
+            var match = await MatchStore.MatchAsync(session, seat.MatchId).ConfigureAwait(false);
+            var due = referee.IsDue(match, await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false), call.Now);
+            var answered = !due && read is not null && readsOnly?.Invoke(seat) == true ? await read(session, seat).ConfigureAwait(false) : null;
+            return (seat, match, due, answered);
+        }).ConfigureAwait(false);
+        if (answered is not null)
+        {
+            return answered;
+        }
+        await database.WriteAsync(async session =>
+        {
+            if (!due && quick is not null && await quick(session, seat, match).ConfigureAwait(false))
             {
-                await referee.SettleAsync(session, match, call.Now).ConfigureAwait(false);
-                sides = await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false);
+                return;
             }
-            return await step(session, sides.Single(s => s.GameId == gameId)).ConfigureAwait(false);
-        });
+            var locked = await MatchStore.LockMatchAsync(session, seat.MatchId).ConfigureAwait(false);
+            // The sides read with the match locked are as they stand; settling writes only when something is due.
+            var sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
+            if (referee.IsDue(locked, sides, call.Now))
+            {
+                await referee.SettleAsync(session, locked, call.Now).ConfigureAwait(false);
+                sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
+            }
+            await write(session, sides.Single(s => s.GameId == gameId)).ConfigureAwait(false);
+        }).ConfigureAwait(false);
+        return await database.ReadAsync(session => answer(session, gameId)).ConfigureAwait(false);
     }
 
     private static async Task<string> RoomJsonAsync(DbSession session, long matchId)
@@ -261,10 +329,4 @@ internal sealed class GameFlow
             ?? throw new InvalidOperationException($"Match {matchId} is missing.");
     }
 
-    /// <summary>The room as it was when the match was made: prizes are paid as they were announced.</summary>
-    private RoomPlan RoomOf(string snapshot)
-    {
-        var room = JsonSerializer.Deserialize<RoomItem>(snapshot, WireJson.Options) ?? throw new InvalidOperationException("A match has an unreadable room.");
-        return new RoomPlan(room, PairingMode.Humans, 0, content.practice.score_min, content.practice.score_max);
-    }
 }

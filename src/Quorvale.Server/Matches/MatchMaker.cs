@@ -29,21 +29,35 @@ internal sealed class MatchMaker
     {
         var plan = Room(call.Json("room_params"));
         var key = call.RequestKey;
-        return await database.WriteAsync(async session =>
+        // What can be learnt without the writer is read beside it: a retry's seat, and whether the room has matches
+        // left behind to close (almost never); the writer then only looks again where it must.
+        var (known, abandoned) = await database.ReadAsync(async session =>
         {
-            var gameId = await session.ScalarAsync("SELECT game_id FROM match_sides WHERE begin_key = @key", ("key", key)).ConfigureAwait(false);
+            var seat = await SeatOfAsync(session, key).ConfigureAwait(false);
+            var left = seat is null && plan.Pairing != PairingMode.Practice && (await AbandonedAsync(session, plan, call.Now, locking: false).ConfigureAwait(false)).Count > 0;
+            return (seat, left);
+        }).ConfigureAwait(false);
+        var gameId = known ?? await database.WriteAsync(async session =>
+        {
+            var gameId = await SeatOfAsync(session, key).ConfigureAwait(false);
             if (gameId is null)
             {
-                gameId = plan.Pairing == PairingMode.Practice ? null : await JoinWaitingAsync(session, plan, call.AccountId, key, call.Now).ConfigureAwait(false);
+                gameId = plan.Pairing == PairingMode.Practice ? null : await JoinWaitingAsync(session, plan, call.AccountId, key, call.Now, abandoned).ConfigureAwait(false);
                 gameId ??= await OpenAsync(session, plan, call.AccountId, key, call.Now).ConfigureAwait(false);
                 await ChargeAsync(session, plan, call.AccountId, gameId.Value, call.Now).ConfigureAwait(false);
             }
-            return (object)new
-            {
-                info = await MatchRecords.OneAsync(session, gameId.Value).ConfigureAwait(false),
-                balance = await Ledger.BalanceAsync(session, call.AccountId).ConfigureAwait(false),
-            };
+            return gameId.Value;
         }).ConfigureAwait(false);
+        return await database.ReadAsync(async session => (object)new
+        {
+            info = await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false),
+            balance = await Ledger.BalanceAsync(session, call.AccountId).ConfigureAwait(false),
+        }).ConfigureAwait(false);
+    }
+
+    private static Task<long?> SeatOfAsync(DbSession session, string key)
+    {
+        return session.ScalarAsync("SELECT game_id FROM match_sides WHERE begin_key = @key", ("key", key));
     }
 
     /// <summary>The configured room the client asked for. Its fee must be the one the client showed the player:
@@ -88,20 +102,28 @@ internal sealed class MatchMaker
     /// come looking for a rival, so the waiting matches stay those that someone is playing.</summary>
     private const int ClosedPerBegin = 16;
 
-    private async Task<long?> JoinWaitingAsync(DbSession session, RoomPlan plan, long accountId, string key, long now)
+    /// <summary>Open matches of the room past their deadline with a seat still unfinished.</summary>
+    private Task<List<long>> AbandonedAsync(DbSession session, RoomPlan plan, long now, bool locking)
     {
-        var late = referee.LateSince(now);
-        var abandoned = await session.ListAsync(
+        return session.ListAsync(
             $"""
             SELECT id FROM matches
             WHERE room_id = @room AND open = 1 AND created_at <= @late
               AND EXISTS (SELECT 1 FROM match_sides s WHERE s.match_id = matches.id AND s.status < @posted)
-            ORDER BY id LIMIT @limit{session.Dialect.ForUpdateSkipLocked}
+            ORDER BY id LIMIT @limit{(locking ? session.Dialect.ForUpdateSkipLocked : "")}
             """,
-            r => r.Long("id"), ("room", (long)plan.Id), ("late", late), ("posted", (long)MatchStatus.Posted), ("limit", (long)ClosedPerBegin)).ConfigureAwait(false);
-        foreach (var matchId in abandoned)
+            r => r.Long("id"), ("room", (long)plan.Id), ("late", referee.LateSince(now)), ("posted", (long)MatchStatus.Posted), ("limit", (long)ClosedPerBegin));
+    }
+
+    private async Task<long?> JoinWaitingAsync(DbSession session, RoomPlan plan, long accountId, string key, long now, bool abandonedSeen)
+    {
+        var late = referee.LateSince(now);
+        if (abandonedSeen)
         {
-            await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false), now).ConfigureAwait(false);
+            foreach (var matchId in await AbandonedAsync(session, plan, now, locking: true).ConfigureAwait(false))
+            {
+                await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false), now).ConfigureAwait(false);
+            }
         }
         var waiting = await session.ScalarAsync(
             $"""

@@ -1,5 +1,4 @@
 using System.Data.Common;
-using System.Text.Json.Nodes;
 using Quorvale.Server.Records;
 using Quorvale.Server.Storage;
 
@@ -58,7 +57,7 @@ internal static class MatchRecords
             rival = rival,
             matched = r.Long("matched_at"),
             win = r.Int("win"),
-            room_params = JsonNode.Parse(r.Text("room_json")),
+            room_params = RoomSnapshots.Element(r.Text("room_json")),
         };
     }
 }

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
 
 namespace Quorvale.Server.Records;
 
@@ -9,5 +9,5 @@ internal sealed class MatchInfo
     public RivalInfo rival { get; set; } = new();
     public long matched { get; set; }
     public int win { get; set; } = -2;
-    public JsonNode? room_params { get; set; }
+    public JsonElement? room_params { get; set; }
 }

@@ -24,12 +24,14 @@ internal abstract class Database : IAsyncDisposable
 
     public Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
     {
-        return RetryAsync(async () =>
+        return WithReaderAsync(async reader =>
         {
-            await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-            await using var transaction = await BeginReadAsync(connection, cancellation).ConfigureAwait(false);
-            var result = await work(new DbSession(connection, transaction, Dialect)).ConfigureAwait(false);
-            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            await using var transaction = ReadsInTransaction ? await BeginReadAsync(reader.Connection, cancellation).ConfigureAwait(false) : null;
+            var result = await work(new DbSession(reader.Connection, transaction, Dialect, reader.Statements)).ConfigureAwait(false);
+            if (transaction is not null)
+            {
+                await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            }
             return result;
         }, cancellation);
     }
@@ -37,11 +39,44 @@ internal abstract class Database : IAsyncDisposable
     /// <summary>A read of one statement: no transaction around it (one round trip instead of three on PostgreSQL).</summary>
     public Task<T> ReadOneAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation = default)
     {
+        return WithReaderAsync(reader => work(new DbSession(reader.Connection, null, Dialect, reader.Statements)), cancellation);
+    }
+
+    private Task<T> WithReaderAsync<T>(Func<ReaderLease, Task<T>> read, CancellationToken cancellation)
+    {
         return RetryAsync(async () =>
         {
-            await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-            return await work(new DbSession(connection, null, Dialect)).ConfigureAwait(false);
+            var reader = await RentReaderAsync(cancellation).ConfigureAwait(false);
+            var reusable = false;
+            try
+            {
+                var result = await read(reader).ConfigureAwait(false);
+                reusable = true;
+                return result;
+            }
+            catch (Api.ApiException)
+            {
+                // A refusal of the work (a missing seat, a bad parameter) leaves the connection as good as it was.
+                reusable = true;
+                throw;
+            }
+            finally
+            {
+                await ReturnReaderAsync(reader, reusable).ConfigureAwait(false);
+            }
         }, cancellation);
+    }
+
+    /// <summary>A connection for reads, with the prepared statements it keeps when the store keeps them.</summary>
+    protected virtual async ValueTask<ReaderLease> RentReaderAsync(CancellationToken cancellation)
+    {
+        return new ReaderLease(await OpenAsync(cancellation).ConfigureAwait(false), null);
+    }
+
+    /// <summary>Done with a read's connection; <paramref name="reusable"/> is false after a fault of the store.</summary>
+    protected virtual ValueTask ReturnReaderAsync(ReaderLease reader, bool reusable)
+    {
+        return reader.DisposeAsync();
     }
 
     /// <summary>How many writes have been asked of this store since it was opened.</summary>
@@ -133,6 +168,11 @@ internal abstract class Database : IAsyncDisposable
     public abstract ValueTask DisposeAsync();
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken cancellation);
+
+    /// <summary>Whether a read of several statements runs in a transaction of its own. SQLite's gives them one view of
+    /// the file; PostgreSQL at READ COMMITTED gives each statement a fresh view inside a transaction or not, so there
+    /// a transaction would only add the round trip of its commit.</summary>
+    protected virtual bool ReadsInTransaction => true;
 
     protected abstract Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellation);
 

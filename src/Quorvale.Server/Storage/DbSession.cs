@@ -8,12 +8,14 @@ internal sealed class DbSession
     private readonly DbConnection connection;
     private readonly DbTransaction? transaction;
     private readonly StatementCache? statements;
+    private readonly StatementProfile? profile;
 
-    public DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect, StatementCache? statements = null)
+    public DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect, StatementCache? statements = null, StatementProfile? profile = null)
     {
         this.connection = connection;
         this.transaction = transaction;
         this.statements = statements;
+        this.profile = profile;
         Dialect = dialect;
     }
 
@@ -24,6 +26,7 @@ internal sealed class DbSession
 
     public async Task<int> ExecuteAsync(string sql, params (string Name, object? Value)[] args)
     {
+        var started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var (command, owned) = Create(sql, args);
         try
         {
@@ -32,11 +35,13 @@ internal sealed class DbSession
         finally
         {
             await ReturnAsync(command, owned).ConfigureAwait(false);
+            profile?.Add(sql, started);
         }
     }
 
     public async Task<long?> ScalarAsync(string sql, params (string Name, object? Value)[] args)
     {
+        var started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var (command, owned) = Create(sql, args);
         try
         {
@@ -46,12 +51,14 @@ internal sealed class DbSession
         finally
         {
             await ReturnAsync(command, owned).ConfigureAwait(false);
+            profile?.Add(sql, started);
         }
     }
 
     public async Task<T?> FirstAsync<T>(string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] args)
         where T : class
     {
+        var started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var (command, owned) = Create(sql, args);
         try
         {
@@ -61,11 +68,13 @@ internal sealed class DbSession
         finally
         {
             await ReturnAsync(command, owned).ConfigureAwait(false);
+            profile?.Add(sql, started);
         }
     }
 
     public async Task<List<T>> ListAsync<T>(string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] args)
     {
+        var started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var (command, owned) = Create(sql, args);
         try
         {
@@ -80,6 +89,7 @@ internal sealed class DbSession
         finally
         {
             await ReturnAsync(command, owned).ConfigureAwait(false);
+            profile?.Add(sql, started);
         }
     }
 

@@ -21,7 +21,8 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly Func<DbConnection, Task<DbTransaction>> begin;
     private readonly Func<Exception, bool> retryable;
     private readonly SqlDialect dialect;
-    private readonly Task loop;
+    private readonly Thread thread;
+    private readonly TaskCompletionSource stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private DbConnection? connection;
     private StatementCache? statements;
     private long batches;
@@ -35,7 +36,10 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         this.begin = begin;
         this.retryable = retryable;
         this.dialect = dialect;
-        loop = Task.Run(RunAsync);
+        // The writer is the one place every write passes through: it runs on a thread of its own, so it never waits
+        // behind the requests queued on the shared pool between two batches.
+        thread = new Thread(Run) { IsBackground = true, Name = "Quorvale store writer" };
+        thread.Start();
     }
 
     /// <summary>How many transactions the writer has committed and how many writes they held (for the benchmark).</summary>
@@ -47,6 +51,12 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     public TimeSpan WorkTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, Interlocked.Read(ref workTicks));
 
     public TimeSpan CommitTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, Interlocked.Read(ref commitTicks));
+
+    /// <summary>Whether the operating system runs the writer's thread ahead of the request threads.</summary>
+    public bool PriorityRaised { get; private set; }
+
+    /// <summary>The writer's statements by SQL text, for the benchmark.</summary>
+    public StatementProfile Profile { get; } = new();
 
     public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation)
     {
@@ -61,29 +71,40 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         queue.Writer.TryComplete();
-        await loop.ConfigureAwait(false);
+        await stopped.Task.ConfigureAwait(false);
         await CloseAsync().ConfigureAwait(false);
     }
 
-    private async Task RunAsync()
+    /// <summary>The writer's loop: drain what is waiting, commit it, and block only while the queue is empty. SQLite's
+    /// statements complete at once, so a batch runs through on this thread (a retry's pause waits here too).</summary>
+    private void Run()
     {
-        var batch = new List<Pending>(MaxBatch);
-        while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        PriorityRaised = WriterThreadPriority.TryRaise();
+        try
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var next))
+            var batch = new List<Pending>(MaxBatch);
+            while (queue.Reader.TryPeek(out _) || queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
             {
-                if (next.Cancellation.IsCancellationRequested)
+                batch.Clear();
+                while (batch.Count < MaxBatch && queue.Reader.TryRead(out var next))
                 {
-                    next.Cancel();
-                    continue;
+                    if (next.Cancellation.IsCancellationRequested)
+                    {
+                        next.Cancel();
+                        continue;
+                    }
+                    batch.Add(next);
                 }
-                batch.Add(next);
+                if (batch.Count > 0)
+                {
+                    CommitAsync(batch).GetAwaiter().GetResult();
+                }
             }
-            if (batch.Count > 0)
-            {
-                await CommitAsync(batch).ConfigureAwait(false);
-            }
+            stopped.TrySetResult();
+        }
+        catch (Exception error)
+        {
+            stopped.TrySetException(error);
         }
     }
 
@@ -100,7 +121,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
                 }
                 await using (var transaction = await begin(connection).ConfigureAwait(false))
                 {
-                    var session = new DbSession(connection, transaction, dialect, statements);
+                    var session = new DbSession(connection, transaction, dialect, statements, Profile);
                     var workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
                     // One savepoint name serves every write: each is released before the next one starts, and the
                     // same three statements stay prepared.

@@ -8,9 +8,11 @@ namespace Quorvale.Server.Storage;
 /// deadlocks, serialization failures and unique keys raced by twin requests are retried from the start.</summary>
 internal sealed class PostgresDatabase : Database
 {
-    /// <summary>Connections per server when the connection string does not say: well under PostgreSQL's default
-    /// limit of 100, so a few servers (and an operator's console) fit beside each other.</summary>
-    public const int DefaultPoolSize = 40;
+    /// <summary>Connections per server when the connection string does not say. Under load the pool, not PostgreSQL,
+    /// is what requests queue on: with 200 players at once 40 connections were all busy and every step of a match
+    /// waited for one. 60 still leaves PostgreSQL's default limit of 100 room for an operator's console and a second
+    /// server that is not under the same load; servers that share one PostgreSQL set their own size.</summary>
+    public const int DefaultPoolSize = 60;
 
     /// <summary>Statements kept prepared per connection: more than the server has.</summary>
     private const int AutoPrepared = 256;
@@ -19,22 +21,40 @@ internal sealed class PostgresDatabase : Database
 
     public PostgresDatabase(string connectionString)
     {
+        dataSource = NpgsqlDataSource.Create(ConnectionSettings(connectionString).ConnectionString);
+    }
+
+    public override SqlDialect Dialect => SqlDialect.Postgres;
+
+    /// <summary>The operator's connection string with the server's defaults for what it leaves out. A setting the
+    /// string names, under any of its spellings, is kept as written.</summary>
+    internal static NpgsqlConnectionStringBuilder ConnectionSettings(string connectionString)
+    {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (!connectionString.Contains("Pool Size", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("MaxPoolSize", StringComparison.OrdinalIgnoreCase))
+        var named = new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
+            .Select(key => key.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant())
+            .ToHashSet();
+        if (!named.Overlaps(["maximumpoolsize", "maxpoolsize"]))
         {
             builder.MaxPoolSize = DefaultPoolSize;
         }
         // Statements run again and again on a pooled connection stay prepared on it: the server parses and plans each
-        // once per connection instead of once per request. The connection string may say otherwise.
-        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("AutoPrepare", StringComparison.OrdinalIgnoreCase))
+        // once per connection instead of once per request.
+        if (!named.Overlaps(["maxautoprepare", "autoprepareminusages"]))
         {
             builder.MaxAutoPrepare = AutoPrepared;
             builder.AutoPrepareMinUsages = 2;
         }
-        dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        // The server keeps no session state on a connection (no SET, no LISTEN, no session locks, no temporary
+        // tables), so a connection back in the pool needs no reset: with one, every checkout starts with a batch of
+        // RESET statements that PostgreSQL parses and runs before the request's own. A transaction left open is
+        // still rolled back when its connection is returned.
+        if (!named.Contains("noresetonclose"))
+        {
+            builder.NoResetOnClose = true;
+        }
+        return builder;
     }
-
-    public override SqlDialect Dialect => SqlDialect.Postgres;
 
     public override ValueTask DisposeAsync()
     {
@@ -45,6 +65,10 @@ internal sealed class PostgresDatabase : Database
     {
         return await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
     }
+
+    /// <summary>Reads run their statements one by one, each on its own snapshot, as they would inside a READ COMMITTED
+    /// transaction: without one a read of three statements is three round trips instead of four.</summary>
+    protected override bool ReadsInTransaction => false;
 
     protected override async Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellation)
     {

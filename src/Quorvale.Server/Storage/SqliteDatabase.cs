@@ -12,8 +12,21 @@ internal sealed class SqliteDatabase : Database
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
 
+    /// <summary>Reader connections kept open beyond this many are closed when they come back.</summary>
+    private const int MaxIdleReaders = 256;
+
     private readonly string connectionString;
     private readonly GroupCommitWriter writer;
+    private readonly System.Collections.Concurrent.ConcurrentBag<ReaderLease> idleReaders = [];
+    private int closed;
+
+    static SqliteDatabase()
+    {
+        MemoryStatistics = SqliteProcessSettings.TurnOffMemoryStatistics();
+    }
+
+    /// <summary>What turning off SQLite's memory statistics answered (0 when they are off), for the benchmark.</summary>
+    public static int MemoryStatistics { get; }
 
     public SqliteDatabase(string path)
     {
@@ -58,8 +71,48 @@ internal sealed class SqliteDatabase : Database
         await base.InitializeAsync(cancellation).ConfigureAwait(false);
     }
 
+    /// <summary>Reads keep their connections, and each connection its prepared statements: a read parses no SQL that
+    /// it has run before.</summary>
+    protected override async ValueTask<ReaderLease> RentReaderAsync(CancellationToken cancellation)
+    {
+        if (idleReaders.TryTake(out var idle))
+        {
+            return idle;
+        }
+        var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            await using var command = connection.CreateCommand();
+            // A kept reader maps the file instead of copying its pages: its own page cache starts over after every
+            // commit of the writer, and mapped pages are read without a system call.
+            command.CommandText = "PRAGMA mmap_size=268435456;";
+            await command.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        return new ReaderLease(connection, new StatementCache(connection));
+    }
+
+    protected override ValueTask ReturnReaderAsync(ReaderLease reader, bool reusable)
+    {
+        if (reusable && Volatile.Read(ref closed) == 0 && idleReaders.Count < MaxIdleReaders)
+        {
+            idleReaders.Add(reader);
+            return ValueTask.CompletedTask;
+        }
+        return reader.DisposeAsync();
+    }
+
     public override async ValueTask DisposeAsync()
     {
+        Volatile.Write(ref closed, 1);
+        while (idleReaders.TryTake(out var idle))
+        {
+            await idle.DisposeAsync().ConfigureAwait(false);
+        }
         await writer.DisposeAsync().ConfigureAwait(false);
         await using (var connection = new SqliteConnection(connectionString))
         {
@@ -95,7 +148,10 @@ internal sealed class SqliteDatabase : Database
             // The log is copied back into the file by the writer right after a commit that fills it past its limit: a
             // checkpoint beside the writer would never find the log fully copied between two commits, and the log
             // would then never start over and grow without end.
-            command.CommandText = "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000; PRAGMA cache_size=-65536; PRAGMA mmap_size=268435456;";
+            // Each write of a batch runs in a savepoint, whose undo copies of the pages it changes go to a temporary
+            // file unless temporary storage is memory: they only serve a rollback inside the open transaction, so keeping
+            // them in memory changes nothing of what survives a crash (the log and the sync do that).
+            command.CommandText = "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000; PRAGMA cache_size=-65536; PRAGMA mmap_size=268435456; PRAGMA temp_store=MEMORY;";
             await command.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
             return connection;
         }

@@ -19,6 +19,20 @@ internal static class Ledger
             return true;
         }
         var column = currency.Column();
+        if (session.Dialect == SqlDialect.Sqlite)
+        {
+            return await ApplyOnOneWriterAsync(session, accountId, column, amount, kind, idempotencyKey, gameId, now, reference).ConfigureAwait(false);
+        }
+        if (session.Dialect == SqlDialect.Postgres)
+        {
+            return await PostgresLedger.ApplyAsync(session, column, accountId, amount, MaxBalance, kind, idempotencyKey, gameId, now, reference).ConfigureAwait(false) switch
+            {
+                PostgresLedger.Outcome.Applied => true,
+                PostgresLedger.Outcome.KeyUsed => false,
+                PostgresLedger.Outcome.NoAccount => throw new ApiException(ApiCodes.TokenInvalid, "the account no longer exists"),
+                _ => throw Refusal(amount),
+            };
+        }
         // The row goes in first: a twin transaction with the same key waits on it and then finds it taken.
         var entry = await session.ScalarAsync(
             """
@@ -37,12 +51,40 @@ internal static class Ledger
             ("amount", amount), ("account", accountId), ("max", MaxBalance)).ConfigureAwait(false);
         if (balance is null)
         {
-            throw amount < 0
-                ? new ApiException(ApiCodes.InsufficientBalance, "the balance is too low")
-                : new ApiException(ApiCodes.MalformedParameter, "the balance would exceed its limit");
+            throw Refusal(amount);
         }
         await session.ExecuteAsync("UPDATE ledger SET balance_after = @balance WHERE id = @id", ("balance", balance), ("id", entry)).ConfigureAwait(false);
         return true;
+    }
+
+    /// <summary>On a store with one writer nothing changes the balance between two statements of a write, so the row
+    /// carries the balance it leaves from the start: the balance as read plus the amount, which the update then makes
+    /// true (or refuses, and the whole write with it).</summary>
+    private static async Task<bool> ApplyOnOneWriterAsync(DbSession session, long accountId, string column, long amount, string kind, string? idempotencyKey, long? gameId, long now, string? reference)
+    {
+        var entry = await session.ScalarAsync(
+            $"""
+            INSERT INTO ledger (account_id, currency, amount, balance_after, kind, game_id, idem_key, created_at, ref)
+            SELECT @account, @currency, @amount, {column} + @amount, @kind, @game, @key, @now, @ref FROM accounts WHERE id = @account
+            ON CONFLICT (idem_key) DO NOTHING
+            RETURNING id
+            """,
+            ("account", accountId), ("currency", column), ("amount", amount), ("kind", kind), ("game", gameId), ("key", idempotencyKey), ("now", now), ("ref", reference)).ConfigureAwait(false);
+        if (entry is null)
+        {
+            return false;
+        }
+        var changed = await session.ExecuteAsync(
+            $"UPDATE accounts SET {column} = {column} + @amount WHERE id = @account AND {column} + @amount >= 0 AND {column} + @amount <= @max",
+            ("amount", amount), ("account", accountId), ("max", MaxBalance)).ConfigureAwait(false);
+        return changed == 1 ? true : throw Refusal(amount);
+    }
+
+    private static ApiException Refusal(long amount)
+    {
+        return amount < 0
+            ? new ApiException(ApiCodes.InsufficientBalance, "the balance is too low")
+            : new ApiException(ApiCodes.MalformedParameter, "the balance would exceed its limit");
     }
 
     public static async Task<BalanceData> BalanceAsync(DbSession session, long accountId)

@@ -78,6 +78,25 @@ public sealed class RetryTests
         Assert.Equal(1, audit.Accounts);
     }
 
+    /// <summary>Twin guest logins of a new device all look the device up before any of them has made its account:
+    /// the first makes it, the others must log into that one, not make a second or fail.</summary>
+    [Theory, OnSqlite, OnPostgres]
+    public async Task GuestLoginsOfANewDeviceArrivingTogetherMakeOneAccount(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var client = server.NewClient();
+        var login = client.Prepare("post", "user/guest", false, [("upgrade_info", """{"money":0,"chips":7,"bonus_money":0}"""), .. TestPlayer.LoginParameters]);
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 2 * Sends).Select(async _ => (await client.SendAsync(login)).Ok()));
+
+        Assert.Single(answers.Select(a => a["user_id"]!.GetValue<int>()).Distinct());
+        Assert.All(answers, a => Assert.Equal(107, a["balance"]!["chips"]!.GetValue<int>()));
+        var audit = await server.AuditAsync();
+        audit.AssertConsistent();
+        Assert.Equal(1, audit.Accounts);
+        Assert.Equal(2, audit.LedgerRows);
+    }
+
     [Theory, OnSqlite, OnPostgres]
     public async Task RetriesArrivingTogetherStillChargeAndPayOnce(Store store)
     {

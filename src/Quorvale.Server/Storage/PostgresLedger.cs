@@ -1,0 +1,49 @@
+namespace Quorvale.Server.Storage;
+
+/// <summary>A ledger change on PostgreSQL in one statement (one round trip instead of three): the account row is
+/// locked, the ledger row goes in with the balance it leaves, and the balance is set to it, all only when the
+/// idempotency key is free. Twins with one key queue on the account's lock, and the second then finds the key taken.</summary>
+internal static class PostgresLedger
+{
+    public enum Outcome
+    {
+        Applied,
+        KeyUsed,
+        OutOfRange,
+        NoAccount,
+    }
+
+    /// <summary>Applies <paramref name="amount"/> to <paramref name="column"/> of the account. On
+    /// <see cref="Outcome.OutOfRange"/> the ledger row has gone in without the balance change: the caller must refuse
+    /// the whole transaction, as for a balance update that matched no row.</summary>
+    public static async Task<Outcome> ApplyAsync(DbSession session, string column, long accountId, long amount, long maxBalance, string kind, string? idempotencyKey, long? gameId, long now, string? reference)
+    {
+        var outcome = await session.FirstAsync(
+            $"""
+            WITH account AS (
+                SELECT {column} AS before FROM accounts WHERE id = @account FOR UPDATE
+            ), entry AS (
+                INSERT INTO ledger (account_id, currency, amount, balance_after, kind, game_id, idem_key, created_at, ref)
+                SELECT @account, @currency, @amount, account.before + @amount, @kind, @game::bigint, @key::text, @now, @ref::text FROM account
+                ON CONFLICT (idem_key) DO NOTHING
+                RETURNING balance_after
+            ), moved AS (
+                UPDATE accounts SET {column} = entry.balance_after FROM entry
+                WHERE accounts.id = @account AND entry.balance_after >= 0 AND entry.balance_after <= @max
+                RETURNING accounts.id
+            )
+            SELECT (SELECT COUNT(*) FROM account) AS found, (SELECT COUNT(*) FROM entry) AS entered, (SELECT COUNT(*) FROM moved) AS moved
+            """,
+            r => new[] { r.Long("found"), r.Long("entered"), r.Long("moved") },
+            ("account", accountId), ("currency", column), ("amount", amount), ("kind", kind), ("game", gameId), ("key", idempotencyKey),
+            ("now", now), ("ref", reference), ("max", maxBalance)).ConfigureAwait(false)
+            ?? throw new InvalidOperationException("The ledger statement answered no row.");
+        return outcome switch
+        {
+            [0, _, _] => Outcome.NoAccount,
+            [_, 0, _] => Outcome.KeyUsed,
+            [_, _, 0] => Outcome.OutOfRange,
+            _ => Outcome.Applied,
+        };
+    }
+}
