@@ -95,6 +95,8 @@ public static class WindowBench
             runtime.Render!(runtime);
         }
 
+        // A marker for allocation traces: what the runtime records after it belongs to the measured frames.
+        WindowBenchEvents.Log.Measuring();
         var normal = new List<double>();
         var plain = new List<double>();
         long idleBytes = 0, mergeBytes = 0, otherBytes = 0, idleFrames = 0, mergeFrames = 0, otherFrames = 0, allocatingFrames = 0;

@@ -12,7 +12,7 @@ internal sealed class TextLayout
 {
     private readonly RichTextParser parser = new();
     private readonly List<Piece> pieces = [];
-    private string text = "";
+    private ReadOnlyMemory<char> text;
     private ITextMetrics metrics = ApproximateTextMetrics.Instance;
     private float wrapWidth;
     private float lineSpacing = 1f;
@@ -39,9 +39,11 @@ internal sealed class TextLayout
     /// <summary>Left of the leftmost line after alignment.</summary>
     public float ContentLeft { get; private set; }
 
-    public void Build(string source, float fontSize, bool bold, bool rich, float wrap, float spacing, ITextMetrics textMetrics)
+    /// <summary>Lays out <paramref name="chars"/>; the runs are slices of it, so it must stay unchanged until the next build.</summary>
+    public void Build(ReadOnlyMemory<char> chars, float fontSize, bool bold, bool rich, float wrap, float spacing, ITextMetrics textMetrics)
     {
-        text = source;
+        text = chars;
+        var source = chars.Span;
         metrics = textMetrics;
         wrapWidth = wrap;
         lineSpacing = spacing;
@@ -196,17 +198,18 @@ internal sealed class TextLayout
 
         var run = Runs[r];
         var keep = 0;
-        for (var k = run.Text.Length; k > 0; k--)
+        for (var k = run.Chars.Length; k > 0; k--)
         {
-            if (run.OffsetInLine + metrics.MeasureWidth(run.Text.AsSpan(0, k), run.Size, run.Bold) <= target)
+            if (run.OffsetInLine + metrics.MeasureWidth(run.Chars.Span[..k], run.Size, run.Bold) <= target)
             {
                 keep = k;
                 break;
             }
         }
 
-        run.Text = run.Text[..keep].TrimEnd() + Ellipsis;
-        run.Width = metrics.MeasureWidth(run.Text, run.Size, run.Bold);
+        run.Text = string.Concat(run.Chars.Span[..keep].TrimEnd(), Ellipsis);
+        run.Chars = run.Text.AsMemory();
+        run.Width = metrics.MeasureWidth(run.Chars.Span, run.Size, run.Bold);
         Runs[r] = run;
         var removed = end - (r + 1);
         if (removed > 0)
@@ -263,7 +266,7 @@ internal sealed class TextLayout
     };
 
     private float Measure(int span, int start, int length) =>
-        length <= 0 ? 0 : metrics.MeasureWidth(text.AsSpan(start, length), Spans[span].Size, Spans[span].Bold);
+        length <= 0 ? 0 : metrics.MeasureWidth(text.Span.Slice(start, length), Spans[span].Size, Spans[span].Bold);
 
     private void AddSpace(int span, int start, int length)
     {
@@ -392,11 +395,12 @@ internal sealed class TextLayout
             }
 
             var span = Spans[first.Span];
-            var runText = text.Substring(first.Start, length);
-            var runWidth = metrics.MeasureWidth(runText, span.Size, span.Bold);
+            var runText = text.Slice(first.Start, length);
+            var runWidth = metrics.MeasureWidth(runText.Span, span.Size, span.Bold);
             Runs.Add(new TextRun
             {
-                Text = runText,
+                Chars = runText,
+                Text = MemoryMarshal.TryGetString(text, out var whole, out var start, out _) ? whole.Substring(start + first.Start, length) : null,
                 Size = span.Size,
                 Bold = span.Bold,
                 Color = span.Color,
