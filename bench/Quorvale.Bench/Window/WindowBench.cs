@@ -13,13 +13,16 @@ namespace Quorvale.Bench.Window;
 /// values on disk and painter: a bot plays whole games while blocks of frames alternate between the normal drawing
 /// (cached layers, fitted sampling) and plain drawing (every subtree drawn every frame, every sprite mipmapped and
 /// sampled trilinearly). Reports the median frame time of each and their ratio, and the managed bytes the frames of
-/// normal drawing allocated — on an idle board, merging, and moving — set-up excluded. Screenshots of both drawings can be written for
-/// comparison.
+/// normal drawing allocated — on an idle board, merging, and moving — set-up excluded. Screenshots of both drawings, and of the
+/// game under way every few seconds, can be written for comparison.
 /// </summary>
 public static class WindowBench
 {
     private const int Block = 60;
     private const int WarmUpFrames = 240;
+
+    // A multiple of two blocks, so every picture falls in a block of normal drawing.
+    private const int ShotEvery = Block * 4;
 
     public static int Run(string[] args)
     {
@@ -170,6 +173,12 @@ public static class WindowBench
                 {
                     allocatingFrames++;
                 }
+            }
+
+            // Pictures of the game under way (normal drawing), to compare two builds frame by frame.
+            if (shots is not null && frame % ShotEvery == Block / 2)
+            {
+                window.SaveScreenshot(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"window-game-{frame:D5}.png")));
             }
 
             frame++;
