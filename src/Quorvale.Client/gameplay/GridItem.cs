@@ -61,6 +61,7 @@ public sealed class GridItem : Component
         if (img_tail is not null)
         {
             img_tail.Owner.SetActive(false);
+            PrepareTail(img_tail);
         }
 
         var position = Owner.Position;
@@ -174,21 +175,29 @@ public sealed class GridItem : Component
         tail.SetActive(true);
         tail.LocalScale = Vector2.One;
         img_tail.Color = colour.WithAlpha(0.4f);
-        hideTail ??= HideTail;
-        if (keptSize is { } size && keptColor is { } fade && ReferenceEquals(size.Target, tail) && ReferenceEquals(fade.Target, img_tail))
-        {
-            // The tail fades every time a tile passes: the same two tweens play again.
-            size.Restart(Vector2.Zero, time_tail);
-            fade.Restart(0f, time_tail);
-        }
-        else
-        {
-            keptSize = tail.ScaleTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
-            keptColor = img_tail.FadeTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
-        }
+        PrepareTail(img_tail);
 
+        // The tail fades every time a tile passes: the same two tweens play again.
+        keptSize!.Restart(Vector2.Zero, time_tail);
+        keptColor!.Restart(0f, time_tail);
         tweener_img_size = keptSize;
         tweener_img_color = keptColor;
+    }
+
+    /// <summary>The tail's shrink and fade, made when the board is set up and set aside until a tile passes.</summary>
+    private void PrepareTail(Image tailImage)
+    {
+        var tail = tailImage.Owner;
+        if (keptSize is not null && keptColor is not null && ReferenceEquals(keptSize.Target, tail) && ReferenceEquals(keptColor.Target, tailImage))
+        {
+            return;
+        }
+
+        hideTail ??= HideTail;
+        keptSize = tail.ScaleTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
+        keptColor = tailImage.FadeTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
+        keptSize.SetAside();
+        keptColor.SetAside();
     }
 
     /// <summary>The rocket's hit: the tile goes back to its pool and the cell is empty.</summary>

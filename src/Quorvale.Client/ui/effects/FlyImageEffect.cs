@@ -33,6 +33,14 @@ public sealed class FlyImageEffect : BaseEffect
 
     private bool hasEndPos;
 
+    private Sequence? kept;
+
+    private Tweener<Vector2>? flight;
+
+    private Shape keptShape;
+
+    private Action? land;
+
     private EffectTrail? Trail => trailRenderer ??= Owner.GetComponentInChildren<EffectTrail>(includeInactive: true);
 
     /// <summary>Places the picture at <paramref name="begin_pos"/>; the flight ends where it was last sent, or where the picture first stood.</summary>
@@ -52,13 +60,33 @@ public sealed class FlyImageEffect : BaseEffect
         Init(begin, callback);
     }
 
+    /// <summary>Hops and flies to <see cref="endPos"/>; the timeline is built once (ahead, in the pool) and flies to each new end.</summary>
     public override void Play()
     {
-        StartTimeline()
+        var timeline = Timeline();
+        flight!.SetEndValue(endPos);
+        ReplayTimeline(timeline);
+    }
+
+    public override void PrepareInPool() => Timeline();
+
+    private Sequence Timeline()
+    {
+        var shape = new Shape(distance, move_time, move_curve, delay_time, fly_time, fly_curve);
+        if (kept is not null && shape == keptShape)
+        {
+            return kept;
+        }
+
+        flight = Owner.MoveTo(endPos, fly_time).SetEase(fly_curve);
+        kept = NewTimeline()
             .Append(Owner.MoveY(distance, move_time).SetRelative().SetEase(move_curve))
             .AppendInterval(delay_time)
-            .Append(Owner.MoveTo(endPos, fly_time).SetEase(fly_curve))
-            .OnComplete(Land);
+            .Append(flight)
+            .OnComplete(land ??= Land);
+        kept.SetAside();
+        keptShape = shape;
+        return kept;
     }
 
     protected override void Start() => RememberHome();
@@ -74,4 +102,6 @@ public sealed class FlyImageEffect : BaseEffect
     }
 
     private void Land() => completeCallback?.Invoke();
+
+    private readonly record struct Shape(float Distance, float MoveTime, Easing MoveCurve, float Delay, float FlyTime, Easing FlyCurve);
 }
