@@ -13,7 +13,8 @@ public sealed partial class GameUIController
     public void CreatNormalScoreAnim(int score, GridItem cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        Popup(PoolId.NormalScore, cell, NumberTexts.Plus(score));
+        Span<char> text = stackalloc char[NumberTexts.MarkedLength];
+        Popup(PoolId.NormalScore, cell, text[..NumberTexts.Format('+', score, text)]);
     }
 
     public void CreatCascadesAnim(int amount, GridItem cell)
@@ -24,13 +25,14 @@ public sealed partial class GameUIController
             return;
         }
 
-        Popup(PoolId.NormalRate, cell, NumberTexts.Times(ScoreCalc.CalcComboRate(amount)));
+        Span<char> text = stackalloc char[NumberTexts.MarkedLength];
+        Popup(PoolId.NormalRate, cell, text[..NumberTexts.Format('x', ScoreCalc.CalcComboRate(amount), text)]);
     }
 
     public void CreatBigCascadesOrNineAnim(GridItem cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        Popup(PoolId.TenThousand, cell, null);
+        Popup(PoolId.TenThousand, cell, []);
     }
 
     /// <summary>A seven flies from the cell to the multiplier; the counter rises when it lands.</summary>
@@ -261,7 +263,8 @@ public sealed partial class GameUIController
         icon.Play();
     }
 
-    private void Popup(PoolId pool, GridItem cell, string? text)
+    // The text is copied into the pop-up's label: an amount formatted on the stack needs no string.
+    private void Popup(PoolId pool, GridItem cell, ReadOnlySpan<char> text)
     {
         if (PoolExtension.GetPool(pool, true) is not { } obj)
         {
@@ -276,7 +279,7 @@ public sealed partial class GameUIController
         {
             floatText.poolId = pool;
             floatText.Init();
-            floatText.SetText(text ?? "");
+            floatText.SetText(text);
             floatText.Play();
         }
         else if (obj.GetComponent<FloatImageEffect>() is { } floatImage)

@@ -189,7 +189,8 @@ public sealed partial class GameUIController : Component
         img_seven_max?.Owner.SetActive(amount >= max);
         if (txt_seven_rate is not null)
         {
-            txt_seven_rate.Value = "x" + ScoreCalc.CalaSevenRate(amount).ToString(CultureInfo.InvariantCulture);
+            Span<char> text = stackalloc char[NumberTexts.MarkedLength];
+            txt_seven_rate.SetValue(text[..NumberTexts.Format('x', ScoreCalc.CalaSevenRate(amount), text)]);
         }
 
         if (isPlayAnim)

@@ -36,6 +36,9 @@ public class NumItem : Component, IPoolPrepare, IPointerDownHandler, IDragHandle
     public ScaleDampEffect? effect_shake;
     public NumberBlock? mainData;
 
+    /// <summary>The block a new row draws this tile's number into: one per tile, filled again each time it leaves the pool.</summary>
+    internal NumberBlock DrawnBlock { get; } = new();
+
     private readonly Action drawTail;
     private readonly Action slideCompleted;
     private readonly Action slideEnded;

@@ -13,8 +13,9 @@ internal sealed class FontCache : IDisposable
     private readonly string regularPath;
     private readonly string boldPath;
     private readonly int[] codepoints;
-    private readonly Dictionary<int, Font> regular = [];
-    private readonly Dictionary<int, Font> bold = [];
+    // Room for every ladder size, so the first text drawn at a new size does not grow the table in that frame.
+    private readonly Dictionary<int, Font> regular = new(Ladder.Length);
+    private readonly Dictionary<int, Font> bold = new(Ladder.Length);
 
     public FontCache(string fontFolder)
     {

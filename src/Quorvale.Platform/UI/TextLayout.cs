@@ -11,7 +11,8 @@ namespace Quorvale.Platform.UI;
 internal sealed class TextLayout
 {
     private readonly RichTextParser parser = new();
-    private readonly List<Piece> pieces = [];
+    // The lists start with room for a short label, so a pooled pop-up's first layout in a game makes nothing.
+    private readonly List<Piece> pieces = new(4);
     private ReadOnlyMemory<char> text;
     private ITextMetrics metrics = ApproximateTextMetrics.Instance;
     private float wrapWidth;
@@ -21,11 +22,11 @@ internal sealed class TextLayout
     private bool continuation;
     private float lastSize;
 
-    public List<TextSpan> Spans { get; } = [];
+    public List<TextSpan> Spans { get; } = new(4);
 
-    public List<TextRun> Runs { get; } = [];
+    public List<TextRun> Runs { get; } = new(4);
 
-    public List<TextLine> Lines { get; } = [];
+    public List<TextLine> Lines { get; } = new(2);
 
     /// <summary>Width of the widest line.</summary>
     public float ContentWidth { get; private set; }

@@ -212,6 +212,31 @@ public sealed class TweenRestartTests
         Assert.Equal(new Vector2(0, 300), fly.EndValue);
     }
 
+    [Fact]
+    public void ATimelineBuiltAheadMakesNothingWhenItFirstStarts()
+    {
+        using var runtime = TestRuntime.Create();
+        using var _ = runtime.Bind();
+        var obj = new SceneObject("a");
+        var calls = 0;
+        Action count = () => calls++;
+        Sequence Build() =>
+            runtime.Tweens.Sequence().Append(obj.MoveX(10, 0.25f)).AppendCallback(count).Join(obj.ScaleTo(2f, 0.5f)).Append(obj.MoveY(10, 0.25f));
+        var first = Build();
+        runtime.Steps(4, 0.25);
+        var ahead = Build();
+        ahead.SetAside();
+        runtime.Steps(1, 0.25);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ahead.Restart();
+        runtime.Steps(4, 0.25);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(first.IsActive);
+        Assert.Equal(2, calls);
+    }
+
     private T Logged<T>(T tween, string name)
         where T : Tween =>
         tween.OnStart(() => log.Add(name + " start"))

@@ -35,6 +35,9 @@ public sealed class FloatTextEffect : BaseEffect
         }
     }
 
+    /// <summary>Shows <paramref name="content"/> copied into the label, so a pop-up of a new amount makes no string.</summary>
+    public void SetText(ReadOnlySpan<char> content) => Score?.SetValue(content);
+
     /// <summary>Makes the text fully opaque, keeping its colour.</summary>
     public override void Init()
     {
