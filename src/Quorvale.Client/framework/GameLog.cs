@@ -12,6 +12,19 @@ public static class GameLog
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>An information line given as characters, for a line built on the stack during a game.</summary>
+    public static void Log(ReadOnlySpan<char> message)
+    {
+        if (Runtime.CurrentOrNull is { } runtime)
+        {
+            runtime.Log.Write(LogLevel.Info, message);
+        }
+        else
+        {
+            Console.Error.WriteLine($"[{LogLevel.Info}] {message}");
+        }
+    }
+
     private static void Write(LogLevel level, string message)
     {
         if (Runtime.CurrentOrNull is { } runtime)

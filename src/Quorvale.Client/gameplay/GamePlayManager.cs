@@ -31,8 +31,9 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
     public SceneObject? obj_grid_bg;
     public SceneObject? obj_nums;
     public GridManager gridManager = null!;
-    public readonly List<MergeScore> allMergeScore = [];
-    public readonly List<RocketScore> allRocketScore = [];
+    // Room for a long game's merges and rocket hits from the start.
+    public readonly List<MergeScore> allMergeScore = new(512);
+    public readonly List<RocketScore> allRocketScore = new(64);
     public int seven_Amount;
     public ServerScore serverScore = new();
     public bool PostServerGameBegin;
@@ -161,17 +162,26 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
             SaveScore();
         }
 
-        var line = new System.Text.StringBuilder("刷新数字：");
+        // The row's line is built on the stack: a prefix, then each number and its coin mark.
+        const string RowPrefix = "刷新数字：";
+        var room = RowPrefix.Length + (12 * horizontal_count);
+        Span<char> line = horizontal_count <= 16 ? stackalloc char[room] : new char[room];
+        RowPrefix.CopyTo(line);
+        var lineLength = RowPrefix.Length;
         for (var c = 0; c < horizontal_count; c++)
         {
-            var block = NumberBlockFactory.CreatRandom(playState, randomMgr, tuning);
-            line.Append(block.num);
+            // The tile taken from the pool keeps its own block and the draw is written into it.
+            var obj = PoolExtension.GetPool(PoolId.NumItem, true);
+            var tile = obj?.GetComponent<NumItem>();
+            var block = NumberBlockFactory.CreatRandom(playState, randomMgr, tuning, tile?.DrawnBlock ?? new NumberBlock());
+            block.num.TryFormat(line[lineLength..], out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+            lineLength += written;
             if (block.hasCoin)
             {
-                line.Append('*');
+                line[lineLength++] = '*';
             }
 
-            if (PoolExtension.GetPool(PoolId.NumItem, true) is not { } obj || obj.GetComponent<NumItem>() is not { } tile)
+            if (obj is null || tile is null)
             {
                 GameLog.Error("NumItem的资源池已空");
                 continue;
@@ -184,7 +194,7 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
             gridManager.PutNumToGrid(tile, c);
         }
 
-        GameLog.Log(line.ToString());
+        GameLog.Log(line[..lineLength]);
         RefreshTimer();
         if (playState != GamePlayState.Init)
         {

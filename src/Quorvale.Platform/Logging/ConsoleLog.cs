@@ -12,4 +12,12 @@ public sealed class ConsoleLog : ILog
             Console.Error.WriteLine($"[{level}] {message}");
         }
     }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (level >= MinimumLevel)
+        {
+            Console.Error.WriteLine($"[{level}] {message}");
+        }
+    }
 }

@@ -123,7 +123,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
         StartWrite();
     }
 
-    /// <summary>Takes up the current changes and writes them on a worker thread; kept apart so a frame with nothing due allocates nothing.</summary>
+    /// <summary>
+    /// Takes up the current changes and writes them on a worker thread; kept apart so a frame with nothing due
+    /// allocates nothing. The frame only copies the entries; turning them into JSON (which may rent buffers for
+    /// long values) is the worker's, which alone touches the copy until it is done.
+    /// </summary>
     private void StartWrite()
     {
         var version = table.CopyTo(dueEntries);
@@ -132,17 +136,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
             requestedVersion = version;
         }
 
-        dueBytes.ResetWrittenCount();
-        if (dueWriter is null)
-        {
-            dueWriter = new Utf8JsonWriter(dueBytes, WriterOptions);
-        }
-        else
-        {
-            dueWriter.Reset(dueBytes);
-        }
-
-        Serialize(dueWriter, CollectionsMarshal.AsSpan(dueEntries));
         dueVersion = version;
         writing = true;
         ThreadPool.UnsafeQueueUserWorkItem(dueWrite, preferLocal: false);
@@ -152,6 +145,17 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         try
         {
+            dueBytes.ResetWrittenCount();
+            if (dueWriter is null)
+            {
+                dueWriter = new Utf8JsonWriter(dueBytes, WriterOptions);
+            }
+            else
+            {
+                dueWriter.Reset(dueBytes);
+            }
+
+            Serialize(dueWriter, CollectionsMarshal.AsSpan(dueEntries));
             Write(dueBytes.WrittenSpan, dueVersion);
         }
         catch (Exception ex)
