@@ -40,7 +40,7 @@ public sealed partial class GameUIController
     {
         ArgumentNullException.ThrowIfNull(cell);
         var target = txt_seven_rate?.Owner.Position ?? PointOf(cell);
-        Flight(PoolId.FlySeven, PointOf(cell), target, static () => GamePlayManager.Instance?.AddSevenAmount());
+        Flight(PoolId.FlySeven, PointOf(cell), target, sevenLanded ??= static () => GamePlayManager.Instance?.AddSevenAmount());
     }
 
     /// <summary>A star flies from the cell to the star bar; it counts when it lands.</summary>
@@ -49,7 +49,7 @@ public sealed partial class GameUIController
         ArgumentNullException.ThrowIfNull(cell);
         SoundManager.InstanceAwake()?.PlaySfx(sfx_audio.combo_one);
         var target = img_star[StarsPerSkill - 1]?.Owner.Position ?? PointOf(cell);
-        Flight(PoolId.FlyStar, PointOf(cell), target, AddStar);
+        Flight(PoolId.FlyStar, PointOf(cell), target, starLanded ??= AddStar);
     }
 
     public void ClearStar()
@@ -313,11 +313,8 @@ public sealed partial class GameUIController
         obj.LocalScale = Vector2.One;
         obj.SetAsLastSibling();
         fly.poolId = pool;
-        fly.Init(from, to, () =>
-        {
-            fly.Kill();
-            landed();
-        });
+        fly.returnOnLanding = true;
+        fly.Init(from, to, landed);
         fly.Play();
     }
 }

@@ -17,7 +17,8 @@ public sealed partial class GridManager
     public readonly int max_grid_count;
     public readonly int horizontal_count;
     public GridItem[] all_Grids = [];
-    public readonly List<NumItem> all_Nums = new(64);
+    // Every tile placed this game (a tile used again is listed again): room for a long game from the start.
+    public readonly List<NumItem> all_Nums = new(512);
     public readonly List<MergeScore>[] currentMerge;
     public readonly List<RocketScore> currentRocket = new(16);
     public readonly List<int>[] mergeGridsIndex;

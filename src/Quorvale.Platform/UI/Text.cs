@@ -80,6 +80,17 @@ public sealed class Text : Graphic, IDrawBounds
         Changed();
     }
 
+    /// <summary>Makes room ahead for characters up to <paramref name="length"/> long, so a label's first <see cref="SetValue"/> in a game makes nothing.</summary>
+    public void ReserveCharacters(int length)
+    {
+        if (chars.Length < length)
+        {
+            var kept = new char[length];
+            chars.AsSpan(0, charCount).CopyTo(kept);
+            chars = kept;
+        }
+    }
+
     /// <summary>The characters shown: the string last given, or the kept characters last copied in.</summary>
     private ReadOnlyMemory<char> Content => value is not null ? value.AsMemory() : chars.AsMemory(0, charCount);
 

@@ -1,3 +1,4 @@
+using Quorvale.Client.Framework;
 using Quorvale.Platform.Tweens;
 using Quorvale.Platform.UI;
 
@@ -50,7 +51,11 @@ public sealed class FloatTextEffect : BaseEffect
     /// <summary>Rises and fades; the timeline is built once (ahead, in the pool) and played again while its settings stay the same.</summary>
     public override void Play() => ReplayTimeline(Timeline());
 
-    public override void PrepareInPool() => Timeline();
+    public override void PrepareInPool()
+    {
+        Timeline();
+        Score?.ReserveCharacters(NumberTexts.MarkedLength);
+    }
 
     private Sequence Timeline()
     {

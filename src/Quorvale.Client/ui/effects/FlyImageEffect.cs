@@ -29,6 +29,9 @@ public sealed class FlyImageEffect : BaseEffect
 
     public Action? completeCallback;
 
+    /// <summary>True: the picture goes back to its pool as it lands, before <see cref="completeCallback"/> runs.</summary>
+    public bool returnOnLanding;
+
     public EffectTrail? trailRenderer;
 
     private bool hasEndPos;
@@ -101,7 +104,15 @@ public sealed class FlyImageEffect : BaseEffect
         }
     }
 
-    private void Land() => completeCallback?.Invoke();
+    private void Land()
+    {
+        if (returnOnLanding)
+        {
+            Kill();
+        }
+
+        completeCallback?.Invoke();
+    }
 
     private readonly record struct Shape(float Distance, float MoveTime, Easing MoveCurve, float Delay, float FlyTime, Easing FlyCurve);
 }

@@ -45,6 +45,9 @@ public sealed class NumberChangeEffect : BaseEffect
         StepCount();
     }
 
+    // Room for the longest amount, made while the screen loads.
+    protected override void Start() => Score?.ReserveCharacters(GameTool.GroupedLength);
+
     protected override void Update(float dt)
     {
         if (counting && Runtime.Time.Time >= nextStepAt - Epsilon)
