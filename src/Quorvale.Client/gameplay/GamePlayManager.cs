@@ -377,6 +377,7 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
         total_score = 0;
         main_ui_ctroller?.UpdateScore(0);
         serverScore.Init();
+        GameData.ReserveCurrentServerScore();
         main_ui_ctroller?.SetBestScore();
     }
 

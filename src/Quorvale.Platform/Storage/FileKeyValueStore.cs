@@ -78,6 +78,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
         table.Set(key, PrefValue.Of(value));
     }
 
+    public void SetString(string key, ReadOnlySpan<char> value) => table.SetChars(key, value);
+
+    public void ReserveString(string key, int length) => table.Reserve(key, length);
+
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
 
     public void SetInt(string key, int value) => table.Set(key, PrefValue.Of(value));
@@ -351,7 +355,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             switch (value.Kind)
             {
                 case PrefKind.String:
-                    writer.WriteString("string", value.Text);
+                    writer.WriteString("string", value.TextSpan);
                     break;
                 case PrefKind.Int:
                     writer.WriteNumber("int", value.Int);
