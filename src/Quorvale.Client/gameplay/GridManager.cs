@@ -53,8 +53,8 @@ public sealed partial class GridManager
         {
             // Room for a long cascade, so the lists do not grow during a game.
             currentMerge[c] = new(16);
-            mergeGridsIndex[c] = [];
-            removeGridsIndex[c] = [];
+            mergeGridsIndex[c] = new(16);
+            removeGridsIndex[c] = new(16);
         }
 
         InitGrids(gridBg);

@@ -80,6 +80,23 @@ public sealed class Text : Graphic, IDrawBounds
         Changed();
     }
 
+    /// <summary>
+    /// Shows what <paramref name="other"/> shows (a drop shadow following its label): the same string when it was
+    /// given one, otherwise a copy of its characters, so following a counter or a pop-up makes no string.
+    /// </summary>
+    public void ShowValueOf(Text other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.value is { } text)
+        {
+            Value = text;
+        }
+        else
+        {
+            SetValue(other.Content.Span);
+        }
+    }
+
     /// <summary>Makes room ahead for characters up to <paramref name="length"/> long, so a label's first <see cref="SetValue"/> in a game makes nothing.</summary>
     public void ReserveCharacters(int length)
     {
