@@ -34,6 +34,7 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
     // Room for a long game's merges and rocket hits from the start.
     public readonly List<MergeScore> allMergeScore = new(512);
     public readonly List<RocketScore> allRocketScore = new(64);
+    private Action? afterGameOverBanner;
     public int seven_Amount;
     public ServerScore serverScore = new();
     public bool PostServerGameBegin;
@@ -109,6 +110,8 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
     /// <summary>Sets up a new game: seeds the streams, draws the first skill, empties the board and zeroes the score.</summary>
     public void InitGame()
     {
+        // What the game-over banner does when it is done, made with the game rather than in its last frame.
+        afterGameOverBanner ??= AfterGameOverBanner;
         playState = GamePlayState.Init;
         SoundManager.InstanceAwake()?.CheckOutBgm(false);
         var hooks = GameSessionHooks.Of(Runtime);

@@ -64,6 +64,8 @@ public sealed class GridItem : Component
             PrepareTail(img_tail);
         }
 
+        // Bursts play under the anchor: room for a few at once, made with the board.
+        EffectParent.ReserveChildren(4);
         var position = Owner.Position;
         grid_pos = new Vector3(position.X, position.Y, 0);
     }
