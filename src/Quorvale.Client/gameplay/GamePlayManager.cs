@@ -110,8 +110,10 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
     /// <summary>Sets up a new game: seeds the streams, draws the first skill, empties the board and zeroes the score.</summary>
     public void InitGame()
     {
-        // What the game-over banner does when it is done, made with the game rather than in its last frame.
+        // What the game-over banner does when it is done, made with the game rather than in its last frame; and
+        // room under the tiles' parent for a full board and a row coming in.
         afterGameOverBanner ??= AfterGameOverBanner;
+        obj_nums?.ReserveChildren(gridManager.max_grid_count + horizontal_count);
         playState = GamePlayState.Init;
         SoundManager.InstanceAwake()?.CheckOutBgm(false);
         var hooks = GameSessionHooks.Of(Runtime);

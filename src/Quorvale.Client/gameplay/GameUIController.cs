@@ -83,6 +83,9 @@ public sealed partial class GameUIController : Component
         txt_seven_rate ??= Child<Text>("seven_bg/txt_seven");
         effect_seve_rate ??= txt_seven_rate?.GetComponent<ScaleDampEffect>();
         txt_seven_rate?.ReserveCharacters(NumberTexts.MarkedLength);
+
+        // Pop-ups and flights play under the effect layer: room for a busy cascade's worth.
+        effect_parent?.ReserveChildren(32);
         img_seven_max ??= Child<Image>("seven_bg/img_max");
         img_timer_fill_bar ??= Child<Image>("time_bar_bg/time_bar");
         txt_best_score ??= Child<Text>("txt_best_score_value");

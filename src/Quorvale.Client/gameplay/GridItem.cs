@@ -94,7 +94,7 @@ public sealed class GridItem : Component
             }
             else
             {
-                GameLog.Error("GridItem: no room above " + Owner.Name + " for the tile it holds");
+                LogNoRoomAbove();
                 gridMgr?.RecicleNumberItem(resident);
             }
         }
@@ -116,7 +116,7 @@ public sealed class GridItem : Component
             }
             else
             {
-                GameLog.Error("GridItem: no room above " + Owner.Name + " for the tile it holds");
+                LogNoRoomAbove();
                 gridMgr?.RecicleNumberItem(resident);
             }
         }
@@ -159,6 +159,20 @@ public sealed class GridItem : Component
             tile.SlideTo(cell.grid_pos, MathF.Min(MaxFallTime, FallTimePerCell * distance), drawTail: false);
             gridMgr?.AddMergeGrids(cell.grid_index);
         }
+    }
+
+    // A full column is part of play near the end of a game: the line is built on the stack.
+    private void LogNoRoomAbove()
+    {
+        const string Before = "GridItem: no room above ";
+        const string After = " for the tile it holds";
+        var name = Owner.Name;
+        var length = Before.Length + name.Length + After.Length;
+        Span<char> line = length <= 256 ? stackalloc char[length] : new char[length];
+        Before.CopyTo(line);
+        name.CopyTo(line[Before.Length..]);
+        After.CopyTo(line[(Before.Length + name.Length)..]);
+        GameLog.Error(line);
     }
 
     /// <summary>An empty cell shows a fading, shrinking trail in the colour of the number that just left it.</summary>

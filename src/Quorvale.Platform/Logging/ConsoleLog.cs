@@ -13,11 +13,28 @@ public sealed class ConsoleLog : ILog
         }
     }
 
+    /// <summary>Builds the line on the stack (a heap buffer past 1024 characters) and writes it in one call.</summary>
     public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
-        if (level >= MinimumLevel)
+        if (level < MinimumLevel)
         {
-            Console.Error.WriteLine($"[{level}] {message}");
+            return;
         }
+
+        var name = level switch
+        {
+            LogLevel.Info => nameof(LogLevel.Info),
+            LogLevel.Warning => nameof(LogLevel.Warning),
+            LogLevel.Error => nameof(LogLevel.Error),
+            _ => level.ToString(),
+        };
+        var length = name.Length + 3 + message.Length;
+        Span<char> line = length <= 1024 ? stackalloc char[length] : new char[length];
+        line[0] = '[';
+        name.CopyTo(line[1..]);
+        line[name.Length + 1] = ']';
+        line[name.Length + 2] = ' ';
+        message.CopyTo(line[(name.Length + 3)..]);
+        Console.Error.WriteLine(line);
     }
 }
