@@ -21,13 +21,7 @@ public sealed class ConsoleLog : ILog
             return;
         }
 
-        var name = level switch
-        {
-            LogLevel.Info => nameof(LogLevel.Info),
-            LogLevel.Warning => nameof(LogLevel.Warning),
-            LogLevel.Error => nameof(LogLevel.Error),
-            _ => level.ToString(),
-        };
+        var name = FileLog.LevelName(level);
         var length = name.Length + 3 + message.Length;
         Span<char> line = length <= 1024 ? stackalloc char[length] : new char[length];
         line[0] = '[';

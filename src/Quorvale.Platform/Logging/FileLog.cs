@@ -139,7 +139,8 @@ public sealed class FileLog : ILog, IDisposable
         File.Move(Path, ArchivePath(1), overwrite: true);
     }
 
-    private static string LevelName(LogLevel level) => level switch
+    /// <summary>The level's name as a line shows it, without formatting the enum.</summary>
+    internal static string LevelName(LogLevel level) => level switch
     {
         LogLevel.Info => nameof(LogLevel.Info),
         LogLevel.Warning => nameof(LogLevel.Warning),
