@@ -121,10 +121,16 @@ public static class WindowBench
                 {
                     runtime.Scenes.LoadScene(GameSceneBuilder.SceneName);
                     bot = new GreedyBot();
+
+                    // The next game warms up in normal drawing like the first, so its layers are made before it is measured;
+                    // then the block under way goes on as it was.
+                    SetPlain(painter, false);
                     for (var i = 0; i < WarmUpFrames; i++)
                     {
                         Frame(host, window);
                     }
+
+                    SetPlain(painter, frame / Block % 2 == 1);
                 }
 
                 continue;
