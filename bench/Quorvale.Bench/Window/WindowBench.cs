@@ -13,13 +13,16 @@ namespace Quorvale.Bench.Window;
 /// values on disk and painter: a bot plays whole games while blocks of frames alternate between the normal drawing
 /// (cached layers, fitted sampling) and plain drawing (every subtree drawn every frame, every sprite mipmapped and
 /// sampled trilinearly). Reports the median frame time of each and their ratio, and the managed bytes the frames of
-/// normal drawing allocated — on an idle board, merging, and moving — set-up excluded. Screenshots of both drawings can be written for
-/// comparison.
+/// normal drawing allocated — on an idle board, merging, and moving — set-up excluded. Screenshots of both drawings, and of the
+/// game under way every few seconds, can be written for comparison.
 /// </summary>
 public static class WindowBench
 {
     private const int Block = 60;
     private const int WarmUpFrames = 240;
+
+    // A multiple of two blocks, so every picture falls in a block of normal drawing.
+    private const int ShotEvery = Block * 4;
 
     public static int Run(string[] args)
     {
@@ -95,6 +98,8 @@ public static class WindowBench
             runtime.Render!(runtime);
         }
 
+        // A marker for allocation traces: what the runtime records after it belongs to the measured frames.
+        WindowBenchEvents.Log.Measuring();
         var normal = new List<double>();
         var plain = new List<double>();
         long idleBytes = 0, mergeBytes = 0, otherBytes = 0, idleFrames = 0, mergeFrames = 0, otherFrames = 0, allocatingFrames = 0;
@@ -116,10 +121,16 @@ public static class WindowBench
                 {
                     runtime.Scenes.LoadScene(GameSceneBuilder.SceneName);
                     bot = new GreedyBot();
+
+                    // The next game warms up in normal drawing like the first, so its layers are made before it is measured;
+                    // then the block under way goes on as it was.
+                    SetPlain(painter, false);
                     for (var i = 0; i < WarmUpFrames; i++)
                     {
                         Frame(host, window);
                     }
+
+                    SetPlain(painter, frame / Block % 2 == 1);
                 }
 
                 continue;
@@ -168,6 +179,12 @@ public static class WindowBench
                 {
                     allocatingFrames++;
                 }
+            }
+
+            // Pictures of the game under way (normal drawing), to compare two builds frame by frame.
+            if (shots is not null && frame % ShotEvery == Block / 2)
+            {
+                window.SaveScreenshot(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"window-game-{frame:D5}.png")));
             }
 
             frame++;

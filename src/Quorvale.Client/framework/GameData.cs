@@ -117,14 +117,19 @@ public static class GameData
     public static void SetCurrentServerScore<T>(T score)
         where T : class
     {
-        var text = score switch
+        if (score is Gameplay.ServerScore breakdown)
         {
-            null => "",
-            Gameplay.ServerScore breakdown => breakdown.ToJson(),
-            _ => JsonMapper.ToJson(score),
-        };
-        LocalDataTool.SetString(CurrentServerScoreKey, text);
+            // Written after every merge: formatted on the stack into characters the store keeps.
+            Span<char> json = stackalloc char[Gameplay.ServerScore.JsonLength];
+            LocalDataTool.SetString(CurrentServerScoreKey, json[..breakdown.WriteJson(json)]);
+            return;
+        }
+
+        LocalDataTool.SetString(CurrentServerScoreKey, score is null ? "" : JsonMapper.ToJson(score));
     }
+
+    /// <summary>Makes the stored breakdown's room while a game is set up, so writing it after each merge makes nothing.</summary>
+    public static void ReserveCurrentServerScore() => LocalDataTool.ReserveString(CurrentServerScoreKey, Gameplay.ServerScore.JsonLength);
 
     /// <summary>The final score of the last finished game.</summary>
     public static int CurrentFinallScore

@@ -12,6 +12,24 @@ public static class GameLog
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>An information line given as characters, for a line built on the stack during a game.</summary>
+    public static void Log(ReadOnlySpan<char> message) => Write(LogLevel.Info, message);
+
+    /// <summary>An error line given as characters.</summary>
+    public static void Error(ReadOnlySpan<char> message) => Write(LogLevel.Error, message);
+
+    private static void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (Runtime.CurrentOrNull is { } runtime)
+        {
+            runtime.Log.Write(level, message);
+        }
+        else
+        {
+            Console.Error.WriteLine($"[{level}] {message}");
+        }
+    }
+
     private static void Write(LogLevel level, string message)
     {
         if (Runtime.CurrentOrNull is { } runtime)

@@ -130,16 +130,24 @@ public static partial class GameTool
     /// <summary>The amount with "," between groups of three digits (1000 gives "1,000").</summary>
     public static string IntToString(int amount)
     {
-        // Formatted on the stack so the score counter, which shows a new amount every step, makes one string a step.
+        Span<char> text = stackalloc char[GroupedLength];
+        return new string(text[..FormatGrouped(amount, text)]);
+    }
+
+    /// <summary>Room for any int written by <see cref="FormatGrouped"/>: "-2,147,483,648".</summary>
+    public const int GroupedLength = 14;
+
+    /// <summary>
+    /// Writes the amount as <see cref="IntToString"/> does into <paramref name="text"/> (at least
+    /// <see cref="GroupedLength"/> long) and returns how many characters it wrote: a counter that shows a new amount
+    /// every step formats it on the stack and makes no string.
+    /// </summary>
+    public static int FormatGrouped(int amount, Span<char> text)
+    {
         Span<char> digits = stackalloc char[10];
         long value = amount;
         var negative = value < 0;
-        if (!Math.Abs(value).TryFormat(digits, out var count, default, CultureInfo.InvariantCulture))
-        {
-            return amount.ToString("N0", CultureInfo.InvariantCulture);
-        }
-
-        Span<char> text = stackalloc char[16];
+        Math.Abs(value).TryFormat(digits, out var count, default, CultureInfo.InvariantCulture);
         var length = 0;
         if (negative)
         {
@@ -162,7 +170,7 @@ public static partial class GameTool
             text[length++] = digits[i];
         }
 
-        return new string(text[..length]);
+        return length;
     }
 
     /// <summary>The number shortened with "K", "M" or "B", written in its shortest exact form (1500 gives "1.5K").</summary>

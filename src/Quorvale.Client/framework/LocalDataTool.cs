@@ -24,6 +24,12 @@ public static class LocalDataTool
 
     public static void SetString(string key, string value) => Prefs.SetString(key, value ?? "");
 
+    /// <summary>A string given as characters, for a value rewritten often during a game.</summary>
+    public static void SetString(string key, ReadOnlySpan<char> value) => Prefs.SetString(key, value);
+
+    /// <summary>Room ahead for a string of up to <paramref name="length"/> characters later set as characters.</summary>
+    public static void ReserveString(string key, int length) => Prefs.ReserveString(key, length);
+
     public static string GetString(string key, string defaultValue) => Prefs.GetString(key, defaultValue);
 
     public static void SetBool(string key, bool value) => Prefs.SetString(key + "Bool", value ? "True" : "False");

@@ -34,7 +34,22 @@ public static class NumberTexts
             Made.Clear();
         }
 
-        text = mark + value.ToString(CultureInfo.InvariantCulture);
+        Span<char> chars = stackalloc char[MarkedLength];
+        text = new string(chars[..Format(mark, value, chars)]);
         return Made.GetOrAdd(key, text);
+    }
+
+    /// <summary>Room for any text <see cref="Format"/> writes: a mark and an int with its sign.</summary>
+    public const int MarkedLength = 12;
+
+    /// <summary>
+    /// Writes what <see cref="Marked"/> returns into <paramref name="into"/> (at least <see cref="MarkedLength"/> long)
+    /// and returns its length, for a label that takes characters and so needs no string at all.
+    /// </summary>
+    public static int Format(char mark, int value, Span<char> into)
+    {
+        into[0] = mark;
+        value.TryFormat(into[1..], out var written, default, CultureInfo.InvariantCulture);
+        return written + 1;
     }
 }

@@ -15,8 +15,18 @@ public sealed class PoolRegister : Component
             for (var i = 0; i < data.quantity; i++)
             {
                 var copy = data.poolTemplate!(Owner);
+                Prepare(copy);
                 PoolExtension.SetPool(data.poolID, copy);
             }
+        }
+    }
+
+    /// <summary>Lets every part of a new copy ready what it will play, while the scene is still loading.</summary>
+    private static void Prepare(SceneObject copy)
+    {
+        foreach (var part in copy.GetComponentsInChildren<IPoolPrepare>(includeInactive: true))
+        {
+            part.PrepareInPool();
         }
     }
 
@@ -27,7 +37,14 @@ public sealed class PoolRegister : Component
         {
             if (data.poolID == poolId)
             {
-                return data.IsExpand && data.poolTemplate is { } template ? template(Owner) : null;
+                if (!data.IsExpand || data.poolTemplate is not { } template)
+                {
+                    return null;
+                }
+
+                var copy = template(Owner);
+                Prepare(copy);
+                return copy;
             }
         }
 

@@ -16,7 +16,8 @@ public abstract class Singleton<T> : Component
     /// <summary>The registered manager of the current client, or null (also when it has been destroyed).</summary>
     public static T? Instance
     {
-        get => RuntimeSlot<Singleton<T>, T>.Current?.Value is { IsDestroyed: false } live ? live : null;
+        // Asking for a manager no scene has registered (the tutorial's, during a game) makes no slot.
+        get => RuntimeSlot<Singleton<T>, T>.Existing?.Value is { IsDestroyed: false } live ? live : null;
         private set
         {
             if (RuntimeSlot<Singleton<T>, T>.Current is { } slot)

@@ -225,11 +225,11 @@ public sealed partial class GamePlayManager
         {
             if (isBoardFull)
             {
-                hud.PlayBoardFullAnim(AfterGameOverBanner);
+                hud.PlayBoardFullAnim(afterGameOverBanner ??= AfterGameOverBanner);
             }
             else
             {
-                hud.PlayTimeUpAnim(AfterGameOverBanner);
+                hud.PlayTimeUpAnim(afterGameOverBanner ??= AfterGameOverBanner);
             }
         }
         else

@@ -31,8 +31,10 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
     public SceneObject? obj_grid_bg;
     public SceneObject? obj_nums;
     public GridManager gridManager = null!;
-    public readonly List<MergeScore> allMergeScore = [];
-    public readonly List<RocketScore> allRocketScore = [];
+    // Room for a long game's merges and rocket hits from the start.
+    public readonly List<MergeScore> allMergeScore = new(512);
+    public readonly List<RocketScore> allRocketScore = new(64);
+    private Action? afterGameOverBanner;
     public int seven_Amount;
     public ServerScore serverScore = new();
     public bool PostServerGameBegin;
@@ -108,6 +110,10 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
     /// <summary>Sets up a new game: seeds the streams, draws the first skill, empties the board and zeroes the score.</summary>
     public void InitGame()
     {
+        // What the game-over banner does when it is done, made with the game rather than in its last frame; and
+        // room under the tiles' parent for a full board and a row coming in.
+        afterGameOverBanner ??= AfterGameOverBanner;
+        obj_nums?.ReserveChildren(gridManager.max_grid_count + horizontal_count);
         playState = GamePlayState.Init;
         SoundManager.InstanceAwake()?.CheckOutBgm(false);
         var hooks = GameSessionHooks.Of(Runtime);
@@ -161,17 +167,26 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
             SaveScore();
         }
 
-        var line = new System.Text.StringBuilder("刷新数字：");
+        // The row's line is built on the stack: a prefix, then each number and its coin mark.
+        const string RowPrefix = "刷新数字：";
+        var room = RowPrefix.Length + (12 * horizontal_count);
+        Span<char> line = horizontal_count <= 16 ? stackalloc char[room] : new char[room];
+        RowPrefix.CopyTo(line);
+        var lineLength = RowPrefix.Length;
         for (var c = 0; c < horizontal_count; c++)
         {
-            var block = NumberBlockFactory.CreatRandom(playState, randomMgr, tuning);
-            line.Append(block.num);
+            // The tile taken from the pool keeps its own block and the draw is written into it.
+            var obj = PoolExtension.GetPool(PoolId.NumItem, true);
+            var tile = obj?.GetComponent<NumItem>();
+            var block = NumberBlockFactory.CreatRandom(playState, randomMgr, tuning, tile?.DrawnBlock ?? new NumberBlock());
+            block.num.TryFormat(line[lineLength..], out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+            lineLength += written;
             if (block.hasCoin)
             {
-                line.Append('*');
+                line[lineLength++] = '*';
             }
 
-            if (PoolExtension.GetPool(PoolId.NumItem, true) is not { } obj || obj.GetComponent<NumItem>() is not { } tile)
+            if (obj is null || tile is null)
             {
                 GameLog.Error("NumItem的资源池已空");
                 continue;
@@ -184,7 +199,7 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
             gridManager.PutNumToGrid(tile, c);
         }
 
-        GameLog.Log(line.ToString());
+        GameLog.Log(line[..lineLength]);
         RefreshTimer();
         if (playState != GamePlayState.Init)
         {
@@ -367,6 +382,7 @@ public sealed partial class GamePlayManager : Singleton<GamePlayManager>, IGameP
         total_score = 0;
         main_ui_ctroller?.UpdateScore(0);
         serverScore.Init();
+        GameData.ReserveCurrentServerScore();
         main_ui_ctroller?.SetBestScore();
     }
 

@@ -13,7 +13,8 @@ public sealed partial class GameUIController
     public void CreatNormalScoreAnim(int score, GridItem cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        Popup(PoolId.NormalScore, cell, NumberTexts.Plus(score));
+        Span<char> text = stackalloc char[NumberTexts.MarkedLength];
+        Popup(PoolId.NormalScore, cell, text[..NumberTexts.Format('+', score, text)]);
     }
 
     public void CreatCascadesAnim(int amount, GridItem cell)
@@ -24,13 +25,14 @@ public sealed partial class GameUIController
             return;
         }
 
-        Popup(PoolId.NormalRate, cell, NumberTexts.Times(ScoreCalc.CalcComboRate(amount)));
+        Span<char> text = stackalloc char[NumberTexts.MarkedLength];
+        Popup(PoolId.NormalRate, cell, text[..NumberTexts.Format('x', ScoreCalc.CalcComboRate(amount), text)]);
     }
 
     public void CreatBigCascadesOrNineAnim(GridItem cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        Popup(PoolId.TenThousand, cell, null);
+        Popup(PoolId.TenThousand, cell, []);
     }
 
     /// <summary>A seven flies from the cell to the multiplier; the counter rises when it lands.</summary>
@@ -38,7 +40,7 @@ public sealed partial class GameUIController
     {
         ArgumentNullException.ThrowIfNull(cell);
         var target = txt_seven_rate?.Owner.Position ?? PointOf(cell);
-        Flight(PoolId.FlySeven, PointOf(cell), target, static () => GamePlayManager.Instance?.AddSevenAmount());
+        Flight(PoolId.FlySeven, PointOf(cell), target, sevenLanded ??= static () => GamePlayManager.Instance?.AddSevenAmount());
     }
 
     /// <summary>A star flies from the cell to the star bar; it counts when it lands.</summary>
@@ -47,7 +49,7 @@ public sealed partial class GameUIController
         ArgumentNullException.ThrowIfNull(cell);
         SoundManager.InstanceAwake()?.PlaySfx(sfx_audio.combo_one);
         var target = img_star[StarsPerSkill - 1]?.Owner.Position ?? PointOf(cell);
-        Flight(PoolId.FlyStar, PointOf(cell), target, AddStar);
+        Flight(PoolId.FlyStar, PointOf(cell), target, starLanded ??= AddStar);
     }
 
     public void ClearStar()
@@ -261,7 +263,8 @@ public sealed partial class GameUIController
         icon.Play();
     }
 
-    private void Popup(PoolId pool, GridItem cell, string? text)
+    // The text is copied into the pop-up's label: an amount formatted on the stack needs no string.
+    private void Popup(PoolId pool, GridItem cell, ReadOnlySpan<char> text)
     {
         if (PoolExtension.GetPool(pool, true) is not { } obj)
         {
@@ -276,7 +279,7 @@ public sealed partial class GameUIController
         {
             floatText.poolId = pool;
             floatText.Init();
-            floatText.SetText(text ?? "");
+            floatText.SetText(text);
             floatText.Play();
         }
         else if (obj.GetComponent<FloatImageEffect>() is { } floatImage)
@@ -310,11 +313,8 @@ public sealed partial class GameUIController
         obj.LocalScale = Vector2.One;
         obj.SetAsLastSibling();
         fly.poolId = pool;
-        fly.Init(from, to, () =>
-        {
-            fly.Kill();
-            landed();
-        });
+        fly.returnOnLanding = true;
+        fly.Init(from, to, landed);
         fly.Play();
     }
 }

@@ -62,6 +62,10 @@ public sealed partial class GameUIController : Component
 
     private bool bound;
 
+    // What a landing seven or star does, made once when the controls are wired rather than on each flight.
+    private Action? sevenLanded;
+    private Action? starLanded;
+
     /// <summary>Looks up every reference the scene did not assign, once, and wires the controls.</summary>
     public void Bind()
     {
@@ -71,11 +75,17 @@ public sealed partial class GameUIController : Component
         }
 
         bound = true;
+        sevenLanded ??= static () => GamePlayManager.Instance?.AddSevenAmount();
+        starLanded ??= AddStar;
         txt_total_timer ??= Child<Text>("timer_bg/txt_timer");
         txt_score ??= Child<Text>("score_bg/txt_score");
         effect_score ??= txt_score?.GetComponent<NumberChangeEffect>();
         txt_seven_rate ??= Child<Text>("seven_bg/txt_seven");
         effect_seve_rate ??= txt_seven_rate?.GetComponent<ScaleDampEffect>();
+        txt_seven_rate?.ReserveCharacters(NumberTexts.MarkedLength);
+
+        // Pop-ups and flights play under the effect layer: room for a busy cascade's worth.
+        effect_parent?.ReserveChildren(32);
         img_seven_max ??= Child<Image>("seven_bg/img_max");
         img_timer_fill_bar ??= Child<Image>("time_bar_bg/time_bar");
         txt_best_score ??= Child<Text>("txt_best_score_value");
@@ -189,7 +199,8 @@ public sealed partial class GameUIController : Component
         img_seven_max?.Owner.SetActive(amount >= max);
         if (txt_seven_rate is not null)
         {
-            txt_seven_rate.Value = "x" + ScoreCalc.CalaSevenRate(amount).ToString(CultureInfo.InvariantCulture);
+            Span<char> text = stackalloc char[NumberTexts.MarkedLength];
+            txt_seven_rate.SetValue(text[..NumberTexts.Format('x', ScoreCalc.CalaSevenRate(amount), text)]);
         }
 
         if (isPlayAnim)

@@ -61,8 +61,11 @@ public sealed class GridItem : Component
         if (img_tail is not null)
         {
             img_tail.Owner.SetActive(false);
+            PrepareTail(img_tail);
         }
 
+        // Bursts play under the anchor: room for a few at once, made with the board.
+        EffectParent.ReserveChildren(4);
         var position = Owner.Position;
         grid_pos = new Vector3(position.X, position.Y, 0);
     }
@@ -91,7 +94,7 @@ public sealed class GridItem : Component
             }
             else
             {
-                GameLog.Error("GridItem: no room above " + Owner.Name + " for the tile it holds");
+                LogNoRoomAbove();
                 gridMgr?.RecicleNumberItem(resident);
             }
         }
@@ -113,7 +116,7 @@ public sealed class GridItem : Component
             }
             else
             {
-                GameLog.Error("GridItem: no room above " + Owner.Name + " for the tile it holds");
+                LogNoRoomAbove();
                 gridMgr?.RecicleNumberItem(resident);
             }
         }
@@ -158,6 +161,20 @@ public sealed class GridItem : Component
         }
     }
 
+    // A full column is part of play near the end of a game: the line is built on the stack.
+    private void LogNoRoomAbove()
+    {
+        const string Before = "GridItem: no room above ";
+        const string After = " for the tile it holds";
+        var name = Owner.Name;
+        var length = Before.Length + name.Length + After.Length;
+        Span<char> line = length <= 256 ? stackalloc char[length] : new char[length];
+        Before.CopyTo(line);
+        name.CopyTo(line[Before.Length..]);
+        After.CopyTo(line[(Before.Length + name.Length)..]);
+        GameLog.Error(line);
+    }
+
     /// <summary>An empty cell shows a fading, shrinking trail in the colour of the number that just left it.</summary>
     public void DragNumGridMoveOut(int number)
     {
@@ -174,21 +191,29 @@ public sealed class GridItem : Component
         tail.SetActive(true);
         tail.LocalScale = Vector2.One;
         img_tail.Color = colour.WithAlpha(0.4f);
-        hideTail ??= HideTail;
-        if (keptSize is { } size && keptColor is { } fade && ReferenceEquals(size.Target, tail) && ReferenceEquals(fade.Target, img_tail))
-        {
-            // The tail fades every time a tile passes: the same two tweens play again.
-            size.Restart(Vector2.Zero, time_tail);
-            fade.Restart(0f, time_tail);
-        }
-        else
-        {
-            keptSize = tail.ScaleTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
-            keptColor = img_tail.FadeTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
-        }
+        PrepareTail(img_tail);
 
+        // The tail fades every time a tile passes: the same two tweens play again.
+        keptSize!.Restart(Vector2.Zero, time_tail);
+        keptColor!.Restart(0f, time_tail);
         tweener_img_size = keptSize;
         tweener_img_color = keptColor;
+    }
+
+    /// <summary>The tail's shrink and fade, made when the board is set up and set aside until a tile passes.</summary>
+    private void PrepareTail(Image tailImage)
+    {
+        var tail = tailImage.Owner;
+        if (keptSize is not null && keptColor is not null && ReferenceEquals(keptSize.Target, tail) && ReferenceEquals(keptColor.Target, tailImage))
+        {
+            return;
+        }
+
+        hideTail ??= HideTail;
+        keptSize = tail.ScaleTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
+        keptColor = tailImage.FadeTo(0f, time_tail).SetOwner(this).OnComplete(hideTail);
+        keptSize.SetAside();
+        keptColor.SetAside();
     }
 
     /// <summary>The rocket's hit: the tile goes back to its pool and the cell is empty.</summary>

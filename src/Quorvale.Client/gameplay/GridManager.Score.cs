@@ -28,12 +28,10 @@ public sealed partial class GridManager
 
         var info = ScoreCalc.Info;
         var seven = GamePlayMgrExtansion.Seven_Count;
-        var merge = new MergeScore
-        {
-            number = number,
-            coinBaseScore = unchecked(up.CoinScore + down.CoinScore),
-            sevenAmount = seven,
-        };
+        var merge = NextMergeRecord();
+        merge.number = number;
+        merge.coinBaseScore = unchecked(up.CoinScore + down.CoinScore);
+        merge.sevenAmount = seven;
 
         if (number == 6)
         {
@@ -112,4 +110,25 @@ public sealed partial class GridManager
 
     /// <summary>Where a multiplier popup goes: the right neighbour, or the left one in the rightmost column.</summary>
     private static GridItem SideNeighbour(GridItem cell) => cell.GetNeighbor_right() ?? cell.GetNeighbor_left() ?? cell;
+
+    /// <summary>
+    /// A blank record for the next merge: the records of a game are made while the board is set up (and more when a
+    /// game needs them) and used again from the next game on, once the board has been cleared.
+    /// </summary>
+    private MergeScore NextMergeRecord()
+    {
+        if (mergeRecordsUsed == mergeRecords.Count)
+        {
+            mergeRecords.Add(new MergeScore());
+        }
+
+        var merge = mergeRecords[mergeRecordsUsed++];
+        merge.number = 0;
+        merge.coinBaseScore = 0;
+        merge.comboAmount = 0;
+        merge.sevenAmount = 0;
+        merge.bigCasScore = 0;
+        merge.NineScore = 0;
+        return merge;
+    }
 }

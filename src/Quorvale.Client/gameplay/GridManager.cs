@@ -17,9 +17,10 @@ public sealed partial class GridManager
     public readonly int max_grid_count;
     public readonly int horizontal_count;
     public GridItem[] all_Grids = [];
-    public readonly List<NumItem> all_Nums = [];
+    // Every tile placed this game (a tile used again is listed again): room for a long game from the start.
+    public readonly List<NumItem> all_Nums = new(512);
     public readonly List<MergeScore>[] currentMerge;
-    public readonly List<RocketScore> currentRocket = [];
+    public readonly List<RocketScore> currentRocket = new(16);
     public readonly List<int>[] mergeGridsIndex;
     public readonly List<int>[] removeGridsIndex;
     public NumItem? currentDragNumber;
@@ -29,8 +30,19 @@ public sealed partial class GridManager
     public Vector2 Max_pos;
     public Vector2 grid_size;
 
+    // Enough merge records for a long game, made with the board.
+    private const int ReservedMergeRecords = 512;
+
+    private readonly List<MergeScore> mergeRecords = new(ReservedMergeRecords);
+    private int mergeRecordsUsed;
+
     public GridManager(int max_grid, int horizontal, SceneObject gridBg)
     {
+        for (var i = 0; i < ReservedMergeRecords; i++)
+        {
+            mergeRecords.Add(new MergeScore());
+        }
+
         ArgumentNullException.ThrowIfNull(gridBg);
         max_grid_count = max_grid;
         horizontal_count = Math.Max(1, horizontal);
@@ -39,9 +51,10 @@ public sealed partial class GridManager
         removeGridsIndex = new List<int>[horizontal_count];
         for (var c = 0; c < horizontal_count; c++)
         {
-            currentMerge[c] = [];
-            mergeGridsIndex[c] = [];
-            removeGridsIndex[c] = [];
+            // Room for a long cascade, so the lists do not grow during a game.
+            currentMerge[c] = new(16);
+            mergeGridsIndex[c] = new(16);
+            removeGridsIndex[c] = new(16);
         }
 
         InitGrids(gridBg);
@@ -310,6 +323,7 @@ public sealed partial class GridManager
         }
 
         currentRocket.Clear();
+        mergeRecordsUsed = 0;
         rocket_destroy_grid_src = null;
         rocket_destroy_grid_up = null;
         rocket_destroy_grid_down = null;

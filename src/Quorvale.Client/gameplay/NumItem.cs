@@ -15,7 +15,7 @@ namespace Quorvale.Client.Gameplay;
 /// merges wait for them), its landing bounce and merge burst, its trail while it falls, and the pointer input that
 /// starts, moves and ends a drag.
 /// </summary>
-public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler
+public class NumItem : Component, IPoolPrepare, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler
 {
     /// <summary>Seconds between two trail checks while the tile falls.</summary>
     public const double TailInterval = 0.02;
@@ -35,6 +35,9 @@ public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpH
     public GridItem? currentPosGrid;
     public ScaleDampEffect? effect_shake;
     public NumberBlock? mainData;
+
+    /// <summary>The block a new row draws this tile's number into: one per tile, filled again each time it leaves the pool.</summary>
+    internal NumberBlock DrawnBlock { get; } = new();
 
     private readonly Action drawTail;
     private readonly Action slideCompleted;
@@ -220,17 +223,24 @@ public class NumItem : Component, IPointerDownHandler, IDragHandler, IPointerUpH
         GamePlayMgrExtansion.Move_Anim_Count += 1;
         var end = new Vector2(target.X, target.Y);
         var curve = GamePlayMgrExtansion.Move_Curve;
-        if (keptSlide is { } kept && kept.Easing == curve)
+        var kept = Slide().SetEase(curve);
+        kept.Restart(end, duration);
+        slide = kept;
+    }
+
+    /// <summary>Makes the tile's slide while the pools fill, so its first slide in a game makes nothing new.</summary>
+    public void PrepareInPool() => Slide();
+
+    /// <summary>The slide tween, made once and set aside, then played again towards each new place.</summary>
+    private Tweener<Vector2> Slide()
+    {
+        if (keptSlide is null)
         {
-            kept.Restart(end, duration);
-            slide = kept;
-            return;
+            keptSlide = Owner.MoveTo(Owner.Position, 0).OnComplete(slideCompleted).OnKill(slideEnded);
+            keptSlide.SetAside();
         }
 
-        slide = keptSlide = Owner.MoveTo(end, duration)
-            .SetEase(curve)
-            .OnComplete(slideCompleted)
-            .OnKill(slideEnded);
+        return keptSlide;
     }
 
     /// <summary>Ends a running slide where the tile stands (its count is given back).</summary>

@@ -26,10 +26,17 @@ public static class NumberBlockFactory
     /// The first row of a game (state Init) uses the first weight table, every later row the second. One draw
     /// from the "number" group picks the number; a non-star tile then takes one draw from the "coin" group.
     /// </summary>
-    public static NumberBlock CreatRandom(GamePlayState state, RandomMgr random, GlobleGameInfoAsset info)
+    public static NumberBlock CreatRandom(GamePlayState state, RandomMgr random, GlobleGameInfoAsset info) =>
+        CreatRandom(state, random, info, new NumberBlock());
+
+    /// <summary>The same draw, written into <paramref name="block"/> (a pooled tile's own block) instead of a new one.</summary>
+    public static NumberBlock CreatRandom(GamePlayState state, RandomMgr random, GlobleGameInfoAsset info, NumberBlock block)
     {
         ArgumentNullException.ThrowIfNull(random);
         ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(block);
+        block.num = 0;
+        block.hasCoin = false;
         var table = state == GamePlayState.Init ? info.nums_pro_1 : info.nums_pro_2;
         var sum = 0;
         foreach (var weight in table)
@@ -38,7 +45,6 @@ public static class NumberBlockFactory
         }
 
         var v = random.GetRandomValue(0, sum, NumberGroup);
-        var block = new NumberBlock();
         var total = 0;
         for (var i = 0; i < table.Length; i++)
         {

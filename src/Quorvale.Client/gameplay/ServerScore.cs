@@ -42,10 +42,24 @@ public sealed class ServerScore
     /// The compact JSON text of the nine members, the same text the JSON mapper writes for this record. Written by
     /// hand because the running game stores it after every scored event: one string and no other garbage.
     /// </summary>
-    public string ToJson() => string.Create(
-        CultureInfo.InvariantCulture,
-        stackalloc char[320],
-        $"{{\"tiles_score\":{tiles_score},\"cascades_score\":{cascades_score},\"cascades_amount\":{cascades_amount},\"big_cascades_score\":{big_cascades_score},\"big_cascades_amount\":{big_cascades_amount},\"coin_bonus\":{coin_bonus},\"coin_amount\":{coin_amount},\"nine_bonus\":{nine_bonus},\"nine_amount\":{nine_amount}}}");
+    public string ToJson()
+    {
+        Span<char> text = stackalloc char[JsonLength];
+        return new string(text[..WriteJson(text)]);
+    }
+
+    /// <summary>Room for the longest text <see cref="WriteJson"/> writes: the names and nine ints with their signs.</summary>
+    public const int JsonLength = 320;
+
+    /// <summary>Writes <see cref="ToJson"/>'s text into <paramref name="into"/> (at least <see cref="JsonLength"/> long); returns its length.</summary>
+    public int WriteJson(Span<char> into)
+    {
+        into.TryWrite(
+            CultureInfo.InvariantCulture,
+            $"{{\"tiles_score\":{tiles_score},\"cascades_score\":{cascades_score},\"cascades_amount\":{cascades_amount},\"big_cascades_score\":{big_cascades_score},\"big_cascades_amount\":{big_cascades_amount},\"coin_bonus\":{coin_bonus},\"coin_amount\":{coin_amount},\"nine_bonus\":{nine_bonus},\"nine_amount\":{nine_amount}}}",
+            out var written);
+        return written;
+    }
 
     /// <summary>The breakdown read from its text; a missing member reads as 0 and no text gives an all-zero breakdown.</summary>
     public static ServerScore FromJson(string? json) =>

@@ -19,8 +19,9 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly string regularPath;
     private readonly string boldPath;
     private readonly int[] codepoints;
-    private readonly Dictionary<int, Font> regular = [];
-    private readonly Dictionary<int, Font> bold = [];
+    // Room for every ladder size, so the first text drawn at a new size does not grow the table in that frame.
+    private readonly Dictionary<int, Font> regular = new(Ladder.Length);
+    private readonly Dictionary<int, Font> bold = new(Ladder.Length);
     private readonly ConcurrentDictionary<(int Size, bool Bold), Rasterised> prepared = new();
     private readonly ConcurrentDictionary<string, byte[]> faces = new(StringComparer.Ordinal);
 

@@ -35,6 +35,10 @@ internal sealed class NullPainter : IPainter
     {
     }
 
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool bold, Color color)
+    {
+    }
+
     public void PushClip(RectF rect)
     {
     }

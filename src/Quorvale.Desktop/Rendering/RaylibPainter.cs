@@ -415,6 +415,44 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         Raylib.DrawTextPro(font, text, pivot, pivot - start, -degrees, fontSize, 0, ToRaylib(color));
     }
 
+    /// <summary>Draws characters through a UTF-8 copy on the stack, so a counter's digits need no string.</summary>
+    public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool bold, PColor color)
+    {
+        if (color.A <= 0 || text.IsEmpty || fontSize <= 0)
+        {
+            return;
+        }
+
+        var font = fonts.Get(fontSize, bold);
+        var position = new Vector2(MathF.Round(topLeft.X), MathF.Round(canvasHeight - topLeft.Y + (fontSize * 0.1f)));
+        var size = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        Span<byte> utf8 = size <= 1024 ? stackalloc byte[size] : new byte[size];
+        utf8[Encoding.UTF8.GetBytes(text, utf8)] = 0;
+        fixed (byte* p = utf8)
+        {
+            Raylib.DrawTextEx(font, (sbyte*)p, position, fontSize, 0, ToRaylib(color));
+        }
+    }
+
+    public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool bold, PColor color, float degrees, Vector2 centre)
+    {
+        if (color.A <= 0 || text.IsEmpty || fontSize <= 0)
+        {
+            return;
+        }
+
+        var font = fonts.Get(fontSize, bold);
+        var pivot = new Vector2(centre.X, canvasHeight - centre.Y);
+        var start = new Vector2(topLeft.X, canvasHeight - topLeft.Y + (fontSize * 0.1f));
+        var size = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        Span<byte> utf8 = size <= 1024 ? stackalloc byte[size] : new byte[size];
+        utf8[Encoding.UTF8.GetBytes(text, utf8)] = 0;
+        fixed (byte* p = utf8)
+        {
+            Raylib.DrawTextPro(font, (sbyte*)p, pivot, pivot - start, -degrees, fontSize, 0, ToRaylib(color));
+        }
+    }
+
     public void PushClip(RectF rect)
     {
         var r = ToScreen(rect);

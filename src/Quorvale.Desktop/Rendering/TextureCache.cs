@@ -18,8 +18,9 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
     public const int SmallDrawsForMipmaps = 120;
 
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<uint, int> smallDraws = [];
-    private readonly HashSet<uint> mipmapped = [];
+    // Room for every sprite of the game from the start, so the first small draw of a sprite does not grow these in a frame.
+    private readonly Dictionary<uint, int> smallDraws = new(128);
+    private readonly HashSet<uint> mipmapped = new(128);
     private readonly List<string> uploadBatch = [];
     private bool fitted = true;
 

@@ -16,6 +16,18 @@ public sealed class InputSystem
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly Runtime runtime;
+    // The handler calls are made with the input system, not on the first press of a game.
+    private readonly Action<IPointerExitHandler, PointerEventData> exitCall = static (h, d) => h.OnPointerExit(d);
+    private readonly Action<IPointerEnterHandler, PointerEventData> enterCall = static (h, d) => h.OnPointerEnter(d);
+    private readonly Action<IPointerDownHandler, PointerEventData> downCall = static (h, d) => h.OnPointerDown(d);
+    private readonly Action<IInitializePotentialDragHandler, PointerEventData> initializeDragCall = static (h, d) => h.OnInitializePotentialDrag(d);
+    private readonly Action<IBeginDragHandler, PointerEventData> beginDragCall = static (h, d) => h.OnBeginDrag(d);
+    private readonly Action<IPointerUpHandler, PointerEventData> upCall = static (h, d) => h.OnPointerUp(d);
+    private readonly Action<IDragHandler, PointerEventData> dragCall = static (h, d) => h.OnDrag(d);
+    private readonly Action<IPointerClickHandler, PointerEventData> clickCall = static (h, d) => h.OnPointerClick(d);
+    private readonly Action<IEndDragHandler, PointerEventData> endDragCall = static (h, d) => h.OnEndDrag(d);
+    private readonly Action<IScrollHandler, PointerEventData> scrollCall = static (h, d) => h.OnScroll(d);
+
     private readonly Queue<InputEvent> queue = new(64);
     private readonly PointerEventData[] pointers =
     [
@@ -223,8 +235,8 @@ public sealed class InputSystem
             hoverData.Position = PointerPosition;
             var previous = Hovered;
             Hovered = target;
-            PointerEvents.Execute<IPointerExitHandler, PointerEventData>(previous, hoverData, static (h, d) => h.OnPointerExit(d));
-            PointerEvents.Execute<IPointerEnterHandler, PointerEventData>(target, hoverData, static (h, d) => h.OnPointerEnter(d));
+            PointerEvents.Execute<IPointerExitHandler, PointerEventData>(previous, hoverData, exitCall);
+            PointerEvents.Execute<IPointerEnterHandler, PointerEventData>(target, hoverData, enterCall);
         }
 
         var clickable = PointerEvents.FindHandler<IPointerClickHandler>(hit);
@@ -309,14 +321,14 @@ public sealed class InputSystem
         data.ClickTime = now;
         data.LastPress = target;
 
-        var press = PointerEvents.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(hit, data, static (h, d) => h.OnPointerDown(d));
+        var press = PointerEvents.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(hit, data, downCall);
         press ??= click;
         data.PointerPress = press;
         data.PointerClick = click;
         data.PointerDrag = PointerEvents.FindHandler<IDragHandler>(hit);
         if (data.PointerDrag is not null)
         {
-            PointerEvents.Execute<IInitializePotentialDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
+            PointerEvents.Execute<IInitializePotentialDragHandler, PointerEventData>(data.PointerDrag, data, initializeDragCall);
         }
     }
 
@@ -342,12 +354,12 @@ public sealed class InputSystem
             if (!data.Dragging && (!data.UseDragThreshold || Vector2.DistanceSquared(position, data.PressPosition) >= DragThreshold * DragThreshold))
             {
                 data.Dragging = true;
-                PointerEvents.Execute<IBeginDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));
+                PointerEvents.Execute<IBeginDragHandler, PointerEventData>(data.PointerDrag, data, beginDragCall);
 
                 // A drag owned by someone else (a list under a button) cancels the press.
                 if (data.PointerPress != data.PointerDrag)
                 {
-                    PointerEvents.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
+                    PointerEvents.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, upCall);
                     data.EligibleForClick = false;
                     data.PointerPress = null;
                 }
@@ -355,7 +367,7 @@ public sealed class InputSystem
 
             if (data.Dragging)
             {
-                PointerEvents.Execute<IDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
+                PointerEvents.Execute<IDragHandler, PointerEventData>(data.PointerDrag, data, dragCall);
             }
         }
     }
@@ -381,17 +393,17 @@ public sealed class InputSystem
         data.ResetUsed();
         data.Position = position;
         data.IsPressed = false;
-        PointerEvents.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
+        PointerEvents.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, upCall);
 
         var over = PointerEvents.FindHandler<IPointerClickHandler>(raycaster.RaycastTop(position));
         if (data.EligibleForClick && over is not null && over == data.PointerClick)
         {
-            PointerEvents.Execute<IPointerClickHandler, PointerEventData>(over, data, static (h, d) => h.OnPointerClick(d));
+            PointerEvents.Execute<IPointerClickHandler, PointerEventData>(over, data, clickCall);
         }
 
         if (data.Dragging)
         {
-            PointerEvents.Execute<IEndDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
+            PointerEvents.Execute<IEndDragHandler, PointerEventData>(data.PointerDrag, data, endDragCall);
         }
 
         data.Dragging = false;
@@ -408,7 +420,7 @@ public sealed class InputSystem
         scrollData.Position = PointerPosition;
         scrollData.ScrollDelta = delta;
         var hit = raycaster.RaycastTop(PointerPosition);
-        PointerEvents.ExecuteHierarchy<IScrollHandler, PointerEventData>(hit, scrollData, static (h, d) => h.OnScroll(d));
+        PointerEvents.ExecuteHierarchy<IScrollHandler, PointerEventData>(hit, scrollData, scrollCall);
     }
 
     private void HandleKeyDown(Key key)

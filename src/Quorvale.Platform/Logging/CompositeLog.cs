@@ -17,4 +17,12 @@ public sealed class CompositeLog : ILog
             log.Write(level, message);
         }
     }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        foreach (var log in logs)
+        {
+            log.Write(level, message);
+        }
+    }
 }

@@ -17,7 +17,12 @@ public sealed class FileLog : ILog, IDisposable
 
     private readonly Lock gate = new();
     private readonly Func<DateTime> utcNow;
+    // "2024-01-31T12:34:56.789Z"; a year past 9999 cannot occur.
+    private const int TimeLength = 24;
+
     private FileStream? stream;
+    private char[] lineChars = new char[256];
+    private byte[] lineBytes = new byte[1024];
     private bool disposed;
 
     public FileLog(string path, long maxBytes = DefaultMaxBytes, int keepFiles = DefaultKeepFiles, Func<DateTime>? utcNow = null)
@@ -39,14 +44,16 @@ public sealed class FileLog : ILog, IDisposable
 
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <summary>Formats and encodes the line into buffers the log keeps, so writing a line makes nothing new.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (level < MinimumLevel)
         {
             return;
         }
 
-        var line = Utf8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{utcNow():yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}\n"));
         lock (gate)
         {
             if (disposed)
@@ -54,6 +61,14 @@ public sealed class FileLog : ILog, IDisposable
                 return;
             }
 
+            var length = FormatLine(utcNow(), level, message);
+            var size = Utf8.GetMaxByteCount(length);
+            if (lineBytes.Length < size)
+            {
+                lineBytes = new byte[Math.Max(256, size * 2)];
+            }
+
+            var line = lineBytes.AsSpan(0, Utf8.GetBytes(lineChars.AsSpan(0, length), lineBytes));
             try
             {
                 var file = Open();
@@ -122,6 +137,39 @@ public sealed class FileLog : ILog, IDisposable
         }
 
         File.Move(Path, ArchivePath(1), overwrite: true);
+    }
+
+    /// <summary>The level's name as a line shows it, without formatting the enum.</summary>
+    internal static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => nameof(LogLevel.Info),
+        LogLevel.Warning => nameof(LogLevel.Warning),
+        LogLevel.Error => nameof(LogLevel.Error),
+        _ => level.ToString(),
+    };
+
+    /// <summary>"time [Level] message\n" into the kept characters; returns the length.</summary>
+    private int FormatLine(DateTime time, LogLevel level, ReadOnlySpan<char> message)
+    {
+        var name = LevelName(level);
+        var size = TimeLength + 3 + name.Length + 1 + message.Length + 1;
+        if (lineChars.Length < size)
+        {
+            lineChars = new char[Math.Max(256, size * 2)];
+        }
+
+        var line = lineChars.AsSpan();
+        time.TryFormat(line, out var n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        line[n++] = ' ';
+        line[n++] = '[';
+        name.CopyTo(line[n..]);
+        n += name.Length;
+        line[n++] = ']';
+        line[n++] = ' ';
+        message.CopyTo(line[n..]);
+        n += message.Length;
+        line[n++] = '\n';
+        return n;
     }
 
     private string ArchivePath(int index) => string.Create(CultureInfo.InvariantCulture, $"{Path}.{index}");

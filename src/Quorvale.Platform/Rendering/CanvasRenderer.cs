@@ -15,8 +15,9 @@ public sealed class CanvasRenderer
     private IPainter painter = null!;
     private IPainter live = null!;
     private LayerCache? recording;
-    private readonly List<(SceneObject Obj, float Alpha, RectF Clip, int ClipStart, int ClipCount)> deferred = [];
-    private readonly List<RectF> deferredClips = [];
+    // Room for a busy frame's deferred drawing from the start, so the first such frame does not grow the lists.
+    private readonly List<(SceneObject Obj, float Alpha, RectF Clip, int ClipStart, int ClipCount)> deferred = new(64);
+    private readonly List<RectF> deferredClips = new(64);
 
     /// <summary>Graphics drawn by the last <see cref="Render"/>.</summary>
     public int DrawnGraphics { get; private set; }

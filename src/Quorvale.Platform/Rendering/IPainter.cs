@@ -22,6 +22,10 @@ public interface IPainter : ITextMetrics
     /// <summary>One run of text; <paramref name="topLeft"/> is the top-left corner of its line box.</summary>
     void DrawText(string text, Vector2 topLeft, float fontSize, bool bold, Color color);
 
+    /// <summary>One run of text given as characters (a slice of a longer text, or characters a label keeps); painters that can draw characters directly should.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool bold, Color color) =>
+        DrawText(text.ToString(), topLeft, fontSize, bold, color);
+
     /// <summary>
     /// A solid rectangle with a hole cut out of it (the hole clipped to the rectangle), rounded by
     /// <paramref name="holeRadius"/>. Painters that cannot round the hole leave it square.
@@ -48,6 +52,10 @@ public interface IPainter : ITextMetrics
     /// </summary>
     void DrawText(string text, Vector2 topLeft, float fontSize, bool bold, Color color, float degrees, Vector2 centre) =>
         DrawText(text, topLeft, fontSize, bold, color);
+
+    /// <summary>A turned run of text given as characters.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool bold, Color color, float degrees, Vector2 centre) =>
+        DrawText(text.ToString(), topLeft, fontSize, bold, color, degrees, centre);
 
     /// <summary>Whether this painter keeps off-screen layers for cached subtrees; without them a cached subtree is drawn directly.</summary>
     bool KeepsLayers => false;

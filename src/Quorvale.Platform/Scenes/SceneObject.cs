@@ -233,6 +233,9 @@ public sealed partial class SceneObject
 
     public SceneObject GetChild(int index) => children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children ahead, for an object that takes pooled children during a game (a cell's burst anchor).</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>Finds a descendant by a slash-separated path of child names, or null.</summary>
     public SceneObject? Find(string path)
     {

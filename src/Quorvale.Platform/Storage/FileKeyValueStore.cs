@@ -78,6 +78,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
         table.Set(key, PrefValue.Of(value));
     }
 
+    public void SetString(string key, ReadOnlySpan<char> value) => table.SetChars(key, value);
+
+    public void ReserveString(string key, int length) => table.Reserve(key, length);
+
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
 
     public void SetInt(string key, int value) => table.Set(key, PrefValue.Of(value));
@@ -123,7 +127,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
         StartWrite();
     }
 
-    /// <summary>Takes up the current changes and writes them on a worker thread; kept apart so a frame with nothing due allocates nothing.</summary>
+    /// <summary>
+    /// Takes up the current changes and writes them on a worker thread; kept apart so a frame with nothing due
+    /// allocates nothing. The frame only copies the entries; turning them into JSON (which may rent buffers for
+    /// long values) is the worker's, which alone touches the copy until it is done.
+    /// </summary>
     private void StartWrite()
     {
         var version = table.CopyTo(dueEntries);
@@ -132,17 +140,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
             requestedVersion = version;
         }
 
-        dueBytes.ResetWrittenCount();
-        if (dueWriter is null)
-        {
-            dueWriter = new Utf8JsonWriter(dueBytes, WriterOptions);
-        }
-        else
-        {
-            dueWriter.Reset(dueBytes);
-        }
-
-        Serialize(dueWriter, CollectionsMarshal.AsSpan(dueEntries));
         dueVersion = version;
         writing = true;
         ThreadPool.UnsafeQueueUserWorkItem(dueWrite, preferLocal: false);
@@ -152,6 +149,17 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         try
         {
+            dueBytes.ResetWrittenCount();
+            if (dueWriter is null)
+            {
+                dueWriter = new Utf8JsonWriter(dueBytes, WriterOptions);
+            }
+            else
+            {
+                dueWriter.Reset(dueBytes);
+            }
+
+            Serialize(dueWriter, CollectionsMarshal.AsSpan(dueEntries));
             Write(dueBytes.WrittenSpan, dueVersion);
         }
         catch (Exception ex)
@@ -347,7 +355,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             switch (value.Kind)
             {
                 case PrefKind.String:
-                    writer.WriteString("string", value.Text);
+                    writer.WriteString("string", value.TextSpan);
                     break;
                 case PrefKind.Int:
                     writer.WriteNumber("int", value.Int);

@@ -12,6 +12,17 @@ public interface IKeyValueStore
 
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Sets a string from characters (formatted on the stack by a caller that rewrites a value often); stores
+    /// that can keep the characters should, so the write makes no string.
+    /// </summary>
+    void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
+
+    /// <summary>Makes room ahead for a string of up to <paramref name="length"/> characters set as characters; the value stays as it is.</summary>
+    void ReserveString(string key, int length)
+    {
+    }
+
     /// <summary>The int under <paramref name="key"/>; the default when absent or not an int.</summary>
     int GetInt(string key, int defaultValue = 0);
 

@@ -15,6 +15,10 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         table.Set(key, PrefValue.Of(value));
     }
 
+    public void SetString(string key, ReadOnlySpan<char> value) => table.SetChars(key, value);
+
+    public void ReserveString(string key, int length) => table.Reserve(key, length);
+
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
 
     public void SetInt(string key, int value) => table.Set(key, PrefValue.Of(value));

@@ -19,11 +19,12 @@ public sealed class Sequence : Tween
     private long currentLoop = -1;
     private int cursor;
     private double cursorTime = -1;
-    private Comparison<int>? placeOrder;
+    private readonly Comparison<int> placeOrder;
 
     internal Sequence(TweenManager manager)
         : base(manager)
     {
+        placeOrder = ComparePlaces;
     }
 
     private enum StepKind : byte
@@ -83,6 +84,7 @@ public sealed class Sequence : Tween
 
         tween.Parent = this;
         items.Add(new Item(at, tween, null));
+        Reserve();
         lastStart = at;
         CycleDuration = Math.Max(CycleDuration, at + tween.TotalDuration);
         return this;
@@ -93,11 +95,22 @@ public sealed class Sequence : Tween
         ArgumentNullException.ThrowIfNull(callback);
         EnsureEditable();
         items.Add(new Item(at, null, callback));
+        Reserve();
         CycleDuration = Math.Max(CycleDuration, at);
         return this;
     }
 
     private void EnsureEditable() => EnsureTimingEditable("The steps of a sequence");
+
+    /// <summary>Sizes the timeline's working lists while it is built, so its first start (maybe in a busy frame) makes nothing.</summary>
+    private void Reserve()
+    {
+        steps.EnsureCapacity(items.Count * 2);
+        Array.Resize(ref states, items.Count);
+        Array.Resize(ref playOrder, items.Count);
+    }
+
+    private int ComparePlaces(int a, int b) => a == b ? 0 : items[a].At != items[b].At ? items[a].At.CompareTo(items[b].At) : a.CompareTo(b);
 
     private protected override void Begin()
     {
@@ -130,7 +143,6 @@ public sealed class Sequence : Tween
             playOrder[i] = i;
         }
 
-        placeOrder ??= (a, b) => a == b ? 0 : items[a].At != items[b].At ? items[a].At.CompareTo(items[b].At) : a.CompareTo(b);
         Array.Sort(playOrder, placeOrder);
     }
 

@@ -183,6 +183,21 @@ public abstract class Tween
         Manager.Track(this);
     }
 
+    /// <summary>
+    /// Takes a tween that has not started out of play without running any callback: it stays as it was made, moves
+    /// nothing and waits for <see cref="Restart"/>. An object makes the tweens it will play while its screen loads,
+    /// sets them aside, and its first play in a game makes nothing new. Ignored once started and inside a sequence.
+    /// </summary>
+    public void SetAside()
+    {
+        if (Parent is not null || IsStarted || !IsActive)
+        {
+            return;
+        }
+
+        IsKilled = true;
+    }
+
     /// <summary>Resets a tween of a sequence that is played again.</summary>
     internal void ResetInSequence() => Reset();
 

@@ -54,6 +54,19 @@ public sealed class Tweener<T> : Tween
         Restart();
     }
 
+    /// <summary>
+    /// The end the tween moves to from its next start (an offset for a relative tween), for a tween kept in a
+    /// sequence that plays again towards a new place; a run under way keeps the end it started with.
+    /// </summary>
+    public void SetEndValue(T end)
+    {
+        givenEnd = end;
+        if (!IsStarted)
+        {
+            endValue = end;
+        }
+    }
+
     private protected override void Begin()
     {
         if (IsGone(Target))

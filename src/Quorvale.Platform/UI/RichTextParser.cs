@@ -14,7 +14,7 @@ internal sealed class RichTextParser
     private readonly List<Color> colors = [];
     private int boldDepth;
 
-    public void Parse(string text, float baseSize, bool baseBold, bool rich, List<TextSpan> spans)
+    public void Parse(ReadOnlySpan<char> text, float baseSize, bool baseBold, bool rich, List<TextSpan> spans)
     {
         spans.Clear();
         if (!rich)
@@ -36,11 +36,12 @@ internal sealed class RichTextParser
         {
             if (text[i] == '<')
             {
-                var close = text.IndexOf('>', i + 1);
-                if (close > i && IsTag(text.AsSpan(i + 1, close - i - 1)))
+                var close = text[(i + 1)..].IndexOf('>');
+                close = close < 0 ? -1 : close + i + 1;
+                if (close > i && IsTag(text.Slice(i + 1, close - i - 1)))
                 {
                     Flush(segmentStart, i, baseSize, baseBold, spans);
-                    Apply(text.AsSpan(i + 1, close - i - 1));
+                    Apply(text.Slice(i + 1, close - i - 1));
                     i = close + 1;
                     segmentStart = i;
                     continue;

@@ -13,7 +13,9 @@ public sealed class Text : Graphic, IDrawBounds
 {
     private readonly TextLayout layout = new();
     private TextLayout? measureLayout;
-    private string value = "";
+    private string? value = "";
+    private char[] chars = [];
+    private int charCount;
     private float fontSize = 28f;
     private bool bold;
     private bool wordWrap = true;
@@ -41,9 +43,73 @@ public sealed class Text : Graphic, IDrawBounds
     /// <summary>The text as written, tags included.</summary>
     public string Value
     {
-        get => value;
-        set => Set(ref this.value, value ?? "");
+        get => value ??= new string(chars, 0, charCount);
+        set
+        {
+            value ??= "";
+            if (this.value is not null ? string.Equals(this.value, value, StringComparison.Ordinal) : Content.Span.SequenceEqual(value))
+            {
+                return;
+            }
+
+            this.value = value;
+            Changed();
+        }
     }
+
+    /// <summary>
+    /// Shows <paramref name="text"/> copied into characters this label keeps, without making a string: a counter that
+    /// shows a new number every frame formats it on the stack and hands it here. The same text again changes nothing;
+    /// <see cref="Value"/> makes its string only when asked.
+    /// </summary>
+    public void SetValue(ReadOnlySpan<char> text)
+    {
+        if (Content.Span.SequenceEqual(text))
+        {
+            return;
+        }
+
+        if (chars.Length < text.Length)
+        {
+            chars = new char[Math.Max(16, text.Length * 2)];
+        }
+
+        text.CopyTo(chars);
+        charCount = text.Length;
+        value = null;
+        Changed();
+    }
+
+    /// <summary>
+    /// Shows what <paramref name="other"/> shows (a drop shadow following its label): the same string when it was
+    /// given one, otherwise a copy of its characters, so following a counter or a pop-up makes no string.
+    /// </summary>
+    public void ShowValueOf(Text other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.value is { } text)
+        {
+            Value = text;
+        }
+        else
+        {
+            SetValue(other.Content.Span);
+        }
+    }
+
+    /// <summary>Makes room ahead for characters up to <paramref name="length"/> long, so a label's first <see cref="SetValue"/> in a game makes nothing.</summary>
+    public void ReserveCharacters(int length)
+    {
+        if (chars.Length < length)
+        {
+            var kept = new char[length];
+            chars.AsSpan(0, charCount).CopyTo(kept);
+            chars = kept;
+        }
+    }
+
+    /// <summary>The characters shown: the string last given, or the kept characters last copied in.</summary>
+    private ReadOnlyMemory<char> Content => value is not null ? value.AsMemory() : chars.AsMemory(0, charCount);
 
     public float FontSize
     {
@@ -204,7 +270,7 @@ public sealed class Text : Graphic, IDrawBounds
     public Vector2 GetPreferredSize(float wrapWidth)
     {
         measureLayout ??= new TextLayout();
-        measureLayout.Build(value, fontSize, bold, richText, wrapWidth, lineSpacing, Metrics);
+        measureLayout.Build(Content, fontSize, bold, richText, wrapWidth, lineSpacing, Metrics);
         return new Vector2(measureLayout.ContentWidth, measureLayout.ContentHeight);
     }
 
@@ -253,13 +319,25 @@ public sealed class Text : Graphic, IDrawBounds
             }
 
             var topLeft = new Vector2(rect.X + ((run.X - scrollX) * scale.X), rect.Top - (run.Y * scale.Y));
+            // A text given as a string draws its runs as strings; kept characters are drawn as characters.
             if (rotation != 0)
             {
-                painter.DrawText(run.Text, topLeft, run.Size * scale.Y, run.Bold, color, rotation, pivot);
+                if (run.Text is { } text)
+                {
+                    painter.DrawText(text, topLeft, run.Size * scale.Y, run.Bold, color, rotation, pivot);
+                }
+                else
+                {
+                    painter.DrawText(run.Chars.Span, topLeft, run.Size * scale.Y, run.Bold, color, rotation, pivot);
+                }
+            }
+            else if (run.Text is { } text)
+            {
+                painter.DrawText(text, topLeft, run.Size * scale.Y, run.Bold, color);
             }
             else
             {
-                painter.DrawText(run.Text, topLeft, run.Size * scale.Y, run.Bold, color);
+                painter.DrawText(run.Chars.Span, topLeft, run.Size * scale.Y, run.Bold, color);
             }
         }
     }
@@ -283,7 +361,7 @@ public sealed class Text : Graphic, IDrawBounds
         measureLayout ??= new TextLayout();
         for (var s = MathF.Floor(high); s > low; s--)
         {
-            measureLayout.Build(value, s, bold, richText, wrap, lineSpacing, metrics);
+            measureLayout.Build(Content, s, bold, richText, wrap, lineSpacing, metrics);
             if (measureLayout.ContentWidth <= size.X + 0.01f && measureLayout.ContentHeight <= size.Y + 0.01f)
             {
                 return s;
@@ -301,6 +379,11 @@ public sealed class Text : Graphic, IDrawBounds
         }
 
         field = newValue;
+        Changed();
+    }
+
+    private void Changed()
+    {
         buildDirty = true;
         preferredWidth = float.NaN;
     }
@@ -314,7 +397,7 @@ public sealed class Text : Graphic, IDrawBounds
         if (buildDirty || !ReferenceEquals(metrics, builtMetrics) || ((wordWrap || fits) && size.X != builtSize.X) || (fits && size.Y != builtSize.Y))
         {
             resolvedFontSize = bestFit ? FitSize(size, wrap, metrics) : float.NaN;
-            layout.Build(value, bestFit ? resolvedFontSize : fontSize, bold, richText, wrap, lineSpacing, metrics);
+            layout.Build(Content, bestFit ? resolvedFontSize : fontSize, bold, richText, wrap, lineSpacing, metrics);
             if (overflow == TextOverflow.Ellipsis)
             {
                 layout.Ellipsize(size.X, size.Y);

@@ -11,8 +11,9 @@ namespace Quorvale.Platform.UI;
 internal sealed class TextLayout
 {
     private readonly RichTextParser parser = new();
-    private readonly List<Piece> pieces = [];
-    private string text = "";
+    // The lists start with room for a short label, so a pooled pop-up's first layout in a game makes nothing.
+    private readonly List<Piece> pieces = new(4);
+    private ReadOnlyMemory<char> text;
     private ITextMetrics metrics = ApproximateTextMetrics.Instance;
     private float wrapWidth;
     private float lineSpacing = 1f;
@@ -21,11 +22,11 @@ internal sealed class TextLayout
     private bool continuation;
     private float lastSize;
 
-    public List<TextSpan> Spans { get; } = [];
+    public List<TextSpan> Spans { get; } = new(4);
 
-    public List<TextRun> Runs { get; } = [];
+    public List<TextRun> Runs { get; } = new(4);
 
-    public List<TextLine> Lines { get; } = [];
+    public List<TextLine> Lines { get; } = new(2);
 
     /// <summary>Width of the widest line.</summary>
     public float ContentWidth { get; private set; }
@@ -39,9 +40,11 @@ internal sealed class TextLayout
     /// <summary>Left of the leftmost line after alignment.</summary>
     public float ContentLeft { get; private set; }
 
-    public void Build(string source, float fontSize, bool bold, bool rich, float wrap, float spacing, ITextMetrics textMetrics)
+    /// <summary>Lays out <paramref name="chars"/>; the runs are slices of it, so it must stay unchanged until the next build.</summary>
+    public void Build(ReadOnlyMemory<char> chars, float fontSize, bool bold, bool rich, float wrap, float spacing, ITextMetrics textMetrics)
     {
-        text = source;
+        text = chars;
+        var source = chars.Span;
         metrics = textMetrics;
         wrapWidth = wrap;
         lineSpacing = spacing;
@@ -196,17 +199,18 @@ internal sealed class TextLayout
 
         var run = Runs[r];
         var keep = 0;
-        for (var k = run.Text.Length; k > 0; k--)
+        for (var k = run.Chars.Length; k > 0; k--)
         {
-            if (run.OffsetInLine + metrics.MeasureWidth(run.Text.AsSpan(0, k), run.Size, run.Bold) <= target)
+            if (run.OffsetInLine + metrics.MeasureWidth(run.Chars.Span[..k], run.Size, run.Bold) <= target)
             {
                 keep = k;
                 break;
             }
         }
 
-        run.Text = run.Text[..keep].TrimEnd() + Ellipsis;
-        run.Width = metrics.MeasureWidth(run.Text, run.Size, run.Bold);
+        run.Text = string.Concat(run.Chars.Span[..keep].TrimEnd(), Ellipsis);
+        run.Chars = run.Text.AsMemory();
+        run.Width = metrics.MeasureWidth(run.Chars.Span, run.Size, run.Bold);
         Runs[r] = run;
         var removed = end - (r + 1);
         if (removed > 0)
@@ -263,7 +267,7 @@ internal sealed class TextLayout
     };
 
     private float Measure(int span, int start, int length) =>
-        length <= 0 ? 0 : metrics.MeasureWidth(text.AsSpan(start, length), Spans[span].Size, Spans[span].Bold);
+        length <= 0 ? 0 : metrics.MeasureWidth(text.Span.Slice(start, length), Spans[span].Size, Spans[span].Bold);
 
     private void AddSpace(int span, int start, int length)
     {
@@ -392,11 +396,12 @@ internal sealed class TextLayout
             }
 
             var span = Spans[first.Span];
-            var runText = text.Substring(first.Start, length);
-            var runWidth = metrics.MeasureWidth(runText, span.Size, span.Bold);
+            var runText = text.Slice(first.Start, length);
+            var runWidth = metrics.MeasureWidth(runText.Span, span.Size, span.Bold);
             Runs.Add(new TextRun
             {
-                Text = runText,
+                Chars = runText,
+                Text = MemoryMarshal.TryGetString(text, out var whole, out var start, out _) ? whole.Substring(start + first.Start, length) : null,
                 Size = span.Size,
                 Bold = span.Bold,
                 Color = span.Color,

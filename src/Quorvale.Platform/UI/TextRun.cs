@@ -8,7 +8,11 @@ namespace Quorvale.Platform.UI;
 /// </summary>
 internal struct TextRun
 {
-    public string Text;
+    /// <summary>The run's characters: a slice of the text's string or of the characters a label keeps.</summary>
+    public ReadOnlyMemory<char> Chars;
+
+    /// <summary>The run as a string when the text was given as one (drawn as it is); null for kept characters, which are drawn as characters.</summary>
+    public string? Text;
     public float Size;
     public bool Bold;
     public Color? Color;

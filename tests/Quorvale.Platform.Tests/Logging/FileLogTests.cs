@@ -99,4 +99,36 @@ public sealed class FileLogTests : IDisposable
         Assert.Equal([new LogEntry(LogLevel.Info, "chatter"), new LogEntry(LogLevel.Error, "failure")], memory.Entries);
         Assert.EndsWith("[Error] failure", Assert.Single(File.ReadAllLines(LogPath)), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void LinesGivenAsCharactersAndLongLinesAreWrittenWholeAndSteadyLinesAllocateNothing()
+    {
+        var longLine = new string('x', 3000) + " end";
+        var clock = new DateTime(2025, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc);
+        long allocated;
+        using (var log = new FileLog(LogPath, utcNow: () => clock))
+        {
+            Span<char> row = stackalloc char[8];
+            "row: 12*".AsSpan().CopyTo(row);
+            log.Write(LogLevel.Info, row);
+            log.Write(LogLevel.Error, longLine);
+            log.Write(LogLevel.Info, "steady");
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++)
+            {
+                log.Write(LogLevel.Info, "steady");
+                log.Write(LogLevel.Info, row);
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(103, lines.Length);
+        Assert.Equal("2025-03-04T05:06:07.089Z [Info] row: 12*", lines[0]);
+        Assert.Equal("2025-03-04T05:06:07.089Z [Error] " + longLine, lines[1]);
+        Assert.Equal("2025-03-04T05:06:07.089Z [Info] steady", lines[^2]);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -132,4 +132,61 @@ public sealed class FileKeyValueStoreSavingTests : IDisposable
 
         Assert.Equal(43, new FileKeyValueStore(PrefsPath).GetInt("Player_Gold"));
     }
+
+    [Fact]
+    public async Task AStringRewrittenAsCharactersIsStoredSavedAndReadBackWithoutMakingStrings()
+    {
+        var store = new FileKeyValueStore(PrefsPath) { SaveInterval = 1 };
+        store.SaveIfDue(0);
+        store.ReserveString("CurrentServerScore", 64);
+        var text = new char[64];
+        Write(store, text, 0);
+        store.SaveIfDue(1);
+        await store.PendingWrite;
+
+        long allocated = 0;
+        for (var i = 2; i < 12; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Write(store, text, i);
+            store.SaveIfDue(i);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            await store.PendingWrite;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("{\"tiles_score\":11}", store.GetString("CurrentServerScore"));
+        Assert.Equal("{\"tiles_score\":11}", new FileKeyValueStore(PrefsPath).GetString("CurrentServerScore"));
+
+        // The same characters again are no change; a string after them replaces them.
+        Write(store, text, 11);
+        Assert.False(store.HasUnsavedChanges);
+        store.SetString("CurrentServerScore", "{}");
+        Assert.Equal("{}", store.GetString("CurrentServerScore"));
+        store.Save();
+        Assert.Equal("{}", new FileKeyValueStore(PrefsPath).GetString("CurrentServerScore"));
+    }
+
+    [Fact]
+    public async Task CharactersChangedWhileASaveIsUnderWayReachTheFileWithTheNextSave()
+    {
+        var store = new FileKeyValueStore(PrefsPath) { SaveInterval = 1 };
+        store.SaveIfDue(0);
+        var text = new char[64];
+        Write(store, text, 1);
+        store.SaveIfDue(1);
+        Write(store, text, 22222);
+        await store.PendingWrite;
+        Assert.Equal("{\"tiles_score\":1}", new FileKeyValueStore(PrefsPath).GetString("CurrentServerScore"));
+
+        store.SaveIfDue(2);
+        await store.PendingWrite;
+        Assert.Equal("{\"tiles_score\":22222}", new FileKeyValueStore(PrefsPath).GetString("CurrentServerScore"));
+    }
+
+    private static void Write(FileKeyValueStore store, char[] text, int score)
+    {
+        text.AsSpan().TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{{\"tiles_score\":{score}}}", out var written);
+        store.SetString("CurrentServerScore", text.AsSpan(0, written));
+    }
 }

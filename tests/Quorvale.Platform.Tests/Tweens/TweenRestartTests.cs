@@ -149,6 +149,94 @@ public sealed class TweenRestartTests
         Assert.Equal(60f * 22, obj.Position.Y, 3);
     }
 
+    [Fact]
+    public void ASetAsideTweenMovesNothingAndRunsNoCallbackUntilRestarted()
+    {
+        using var runtime = TestRuntime.Create();
+        using var _ = runtime.Bind();
+        var obj = new SceneObject("a");
+        var sequence = Logged(runtime.Tweens.Sequence(), "sequence").Append(Logged(obj.MoveX(100, 0.5f), "move"));
+        sequence.SetAside();
+        runtime.Steps(4, 0.25);
+
+        Assert.Equal(0f, obj.Position.X);
+        Assert.False(sequence.IsActive);
+        Assert.Equal(0, runtime.Tweens.ActiveCount);
+        Assert.Empty(log);
+
+        sequence.Restart();
+        runtime.Steps(1, 0.25);
+        Assert.Equal(50f, obj.Position.X);
+        runtime.Steps(1, 0.25);
+
+        Assert.Equal(100f, obj.Position.X);
+        Assert.Equal(["sequence start", "move start", "move complete", "sequence complete", "move kill", "sequence kill"], log);
+    }
+
+    [Fact]
+    public void AStartedTweenIsNotSetAside()
+    {
+        using var runtime = TestRuntime.Create();
+        using var _ = runtime.Bind();
+        var obj = new SceneObject("a");
+        var tween = obj.MoveX(100, 1f);
+        runtime.Steps(1, 0.25);
+
+        tween.SetAside();
+        runtime.Steps(3, 0.25);
+
+        Assert.Equal(100f, obj.Position.X);
+    }
+
+    [Fact]
+    public void AKeptSequenceReplaysTowardsTheEndLastGivenToItsTween()
+    {
+        using var runtime = TestRuntime.Create();
+        using var _ = runtime.Bind();
+        var obj = new SceneObject("a");
+        var fly = obj.MoveTo(new Vector2(100, 0), 0.5f);
+        var sequence = runtime.Tweens.Sequence().AppendInterval(0.25f).Append(fly);
+        runtime.Steps(2, 0.25);
+
+        // Changed while running: this run keeps its end, the next one takes the new end.
+        fly.SetEndValue(new Vector2(0, 300));
+        runtime.Steps(2, 0.25);
+        Assert.Equal(new Vector2(100, 0), obj.Position);
+
+        sequence.Restart();
+        runtime.Steps(2, 0.25);
+        Assert.Equal(new Vector2(50, 150), obj.Position);
+        runtime.Steps(1, 0.25);
+
+        Assert.Equal(new Vector2(0, 300), obj.Position);
+        Assert.Equal(new Vector2(0, 300), fly.EndValue);
+    }
+
+    [Fact]
+    public void ATimelineBuiltAheadMakesNothingWhenItFirstStarts()
+    {
+        using var runtime = TestRuntime.Create();
+        using var _ = runtime.Bind();
+        var obj = new SceneObject("a");
+        var calls = 0;
+        Action count = () => calls++;
+        Sequence Build() =>
+            runtime.Tweens.Sequence().Append(obj.MoveX(10, 0.25f)).AppendCallback(count).Join(obj.ScaleTo(2f, 0.5f)).Append(obj.MoveY(10, 0.25f));
+        var first = Build();
+        runtime.Steps(4, 0.25);
+        var ahead = Build();
+        ahead.SetAside();
+        runtime.Steps(1, 0.25);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ahead.Restart();
+        runtime.Steps(4, 0.25);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(first.IsActive);
+        Assert.Equal(2, calls);
+    }
+
     private T Logged<T>(T tween, string name)
         where T : Tween =>
         tween.OnStart(() => log.Add(name + " start"))

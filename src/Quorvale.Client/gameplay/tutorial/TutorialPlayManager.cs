@@ -128,6 +128,7 @@ public sealed class TutorialPlayManager : Singleton<TutorialPlayManager>, ITutor
         total_score = 0;
         main_ui_ctroller?.UpdateScore(0);
         serverScore.Init();
+        GameData.ReserveCurrentServerScore();
         main_ui_ctroller?.SetBestScore();
     }
 

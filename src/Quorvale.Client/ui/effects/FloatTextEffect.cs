@@ -1,3 +1,4 @@
+using Quorvale.Client.Framework;
 using Quorvale.Platform.Tweens;
 using Quorvale.Platform.UI;
 
@@ -35,6 +36,9 @@ public sealed class FloatTextEffect : BaseEffect
         }
     }
 
+    /// <summary>Shows <paramref name="content"/> copied into the label, so a pop-up of a new amount makes no string.</summary>
+    public void SetText(ReadOnlySpan<char> content) => Score?.SetValue(content);
+
     /// <summary>Makes the text fully opaque, keeping its colour.</summary>
     public override void Init()
     {
@@ -44,25 +48,33 @@ public sealed class FloatTextEffect : BaseEffect
         }
     }
 
-    /// <summary>Rises and fades; the timeline is built once and played again while its settings stay the same.</summary>
-    public override void Play()
+    /// <summary>Rises and fades; the timeline is built once (ahead, in the pool) and played again while its settings stay the same.</summary>
+    public override void Play() => ReplayTimeline(Timeline());
+
+    public override void PrepareInPool()
+    {
+        Timeline();
+        Score?.ReserveCharacters(NumberTexts.MarkedLength);
+    }
+
+    private Sequence Timeline()
     {
         var shape = new Shape(distance, move_time, move_curve, fade_time, fade_curve, Score);
         if (kept is not null && shape == keptShape)
         {
-            ReplayTimeline(kept);
-            return;
+            return kept;
         }
 
-        var timeline = StartTimeline().Append(Owner.MoveY(distance, move_time).SetRelative().SetEase(move_curve));
+        var timeline = NewTimeline().Append(Owner.MoveY(distance, move_time).SetRelative().SetEase(move_curve));
         if (Score is { } text)
         {
             timeline.Append(text.FadeTo(0f, fade_time).SetEase(fade_curve));
         }
 
-        timeline.OnComplete(done ??= Kill);
+        timeline.OnComplete(done ??= Kill).SetAside();
         kept = timeline;
         keptShape = shape;
+        return timeline;
     }
 
     private readonly record struct Shape(float Distance, float MoveTime, Easing MoveCurve, float FadeTime, Easing FadeCurve, Text? Text);

@@ -29,9 +29,20 @@ public sealed class FlyImageEffect : BaseEffect
 
     public Action? completeCallback;
 
+    /// <summary>True: the picture goes back to its pool as it lands, before <see cref="completeCallback"/> runs.</summary>
+    public bool returnOnLanding;
+
     public EffectTrail? trailRenderer;
 
     private bool hasEndPos;
+
+    private Sequence? kept;
+
+    private Tweener<Vector2>? flight;
+
+    private Shape keptShape;
+
+    private Action? land;
 
     private EffectTrail? Trail => trailRenderer ??= Owner.GetComponentInChildren<EffectTrail>(includeInactive: true);
 
@@ -52,13 +63,33 @@ public sealed class FlyImageEffect : BaseEffect
         Init(begin, callback);
     }
 
+    /// <summary>Hops and flies to <see cref="endPos"/>; the timeline is built once (ahead, in the pool) and flies to each new end.</summary>
     public override void Play()
     {
-        StartTimeline()
+        var timeline = Timeline();
+        flight!.SetEndValue(endPos);
+        ReplayTimeline(timeline);
+    }
+
+    public override void PrepareInPool() => Timeline();
+
+    private Sequence Timeline()
+    {
+        var shape = new Shape(distance, move_time, move_curve, delay_time, fly_time, fly_curve);
+        if (kept is not null && shape == keptShape)
+        {
+            return kept;
+        }
+
+        flight = Owner.MoveTo(endPos, fly_time).SetEase(fly_curve);
+        kept = NewTimeline()
             .Append(Owner.MoveY(distance, move_time).SetRelative().SetEase(move_curve))
             .AppendInterval(delay_time)
-            .Append(Owner.MoveTo(endPos, fly_time).SetEase(fly_curve))
-            .OnComplete(Land);
+            .Append(flight)
+            .OnComplete(land ??= Land);
+        kept.SetAside();
+        keptShape = shape;
+        return kept;
     }
 
     protected override void Start() => RememberHome();
@@ -73,5 +104,15 @@ public sealed class FlyImageEffect : BaseEffect
         }
     }
 
-    private void Land() => completeCallback?.Invoke();
+    private void Land()
+    {
+        if (returnOnLanding)
+        {
+            Kill();
+        }
+
+        completeCallback?.Invoke();
+    }
+
+    private readonly record struct Shape(float Distance, float MoveTime, Easing MoveCurve, float Delay, float FlyTime, Easing FlyCurve);
 }

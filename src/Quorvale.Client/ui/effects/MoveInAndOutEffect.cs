@@ -29,6 +29,14 @@ public sealed class MoveInAndOutEffect : BaseEffect
 
     private bool hasPath;
 
+    private Sequence? inAndOut;
+
+    private Sequence? outOnly;
+
+    private Shape keptShape;
+
+    private Action? finish;
+
     /// <summary>Places the banner off screen on the left, ready for <see cref="BaseEffect.Play"/>.</summary>
     public void Init(Action? callback)
     {
@@ -45,24 +53,10 @@ public sealed class MoveInAndOutEffect : BaseEffect
         completeCallback = callback;
     }
 
-    public override void Play()
-    {
-        EnsurePath();
-        StartTimeline()
-            .Append(Owner.MoveTo(mid_pos, move_in_time).SetEase(move_in_curve))
-            .AppendInterval(delay_time)
-            .Append(Owner.MoveTo(end_pos, move_out_time).SetEase(move_out_curve))
-            .OnComplete(Finish);
-    }
+    /// <summary>Slides in, holds and slides out; the timeline is made once (while the screen loads) and played again.</summary>
+    public override void Play() => ReplayTimeline(Timelines().InAndOut);
 
-    public void PlayMoveOut()
-    {
-        EnsurePath();
-        StartTimeline()
-            .AppendInterval(delay_time)
-            .Append(Owner.MoveTo(end_pos, move_out_time).SetEase(move_out_curve))
-            .OnComplete(Finish);
-    }
+    public void PlayMoveOut() => ReplayTimeline(Timelines().Out);
 
     protected override void Start()
     {
@@ -70,6 +64,34 @@ public sealed class MoveInAndOutEffect : BaseEffect
         {
             Init(null);
         }
+
+        Timelines();
+    }
+
+    /// <summary>Both forms' timelines for the current path and settings, made and set aside when they are not made yet.</summary>
+    private (Sequence InAndOut, Sequence Out) Timelines()
+    {
+        EnsurePath();
+        var shape = new Shape(mid_pos, end_pos, move_in_time, move_in_curve, delay_time, move_out_time, move_out_curve);
+        if (inAndOut is not null && outOnly is not null && shape == keptShape)
+        {
+            return (inAndOut, outOnly);
+        }
+
+        finish ??= Finish;
+        inAndOut = NewTimeline()
+            .Append(Owner.MoveTo(mid_pos, move_in_time).SetEase(move_in_curve))
+            .AppendInterval(delay_time)
+            .Append(Owner.MoveTo(end_pos, move_out_time).SetEase(move_out_curve))
+            .OnComplete(finish);
+        outOnly = NewTimeline()
+            .AppendInterval(delay_time)
+            .Append(Owner.MoveTo(end_pos, move_out_time).SetEase(move_out_curve))
+            .OnComplete(finish);
+        inAndOut.SetAside();
+        outOnly.SetAside();
+        keptShape = shape;
+        return (inAndOut, outOnly);
     }
 
     /// <summary>Works out the path from the layout position once, the first time the banner is started or placed; true that time.</summary>
@@ -91,4 +113,6 @@ public sealed class MoveInAndOutEffect : BaseEffect
     }
 
     private void Finish() => completeCallback?.Invoke();
+
+    private readonly record struct Shape(Vector2 Mid, Vector2 End, float InTime, Easing InCurve, float Delay, float OutTime, Easing OutCurve);
 }

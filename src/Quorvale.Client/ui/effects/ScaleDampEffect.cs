@@ -43,37 +43,48 @@ public sealed class ScaleDampEffect : BaseEffect
         dampScale = damp;
     }
 
-    /// <summary>Bounces; the swings are made once and played again while the settings stay the same.</summary>
+    /// <summary>Bounces; the swings are made once (ahead, for a pooled tile) and played again while the settings stay the same.</summary>
     public override void Play()
     {
+        var timeline = Swings();
+        Owner.LocalScale = new Vector2(beginScale);
+        ReplayTimeline(timeline);
+    }
+
+    public override void PrepareInPool() => Swings();
+
+    // The bounce of a screen's own element is made while the screen loads.
+    protected override void Start() => Swings();
+
+    /// <summary>The swings for the current settings, made and set aside when they are not made yet.</summary>
+    private Sequence Swings()
+    {
         var shape = new Shape(beginScale, MaxScale, dampScale, scaleTime, scaleChangeCount, scaleCurve);
-        var replay = kept is not null && shape == keptShape;
-        var timeline = replay ? null : StartTimeline();
+        if (kept is not null && shape == keptShape)
+        {
+            return kept;
+        }
+
+        var timeline = NewTimeline();
         currentTime = scaleTime;
         currentCount = scaleChangeCount;
-        Owner.LocalScale = new Vector2(beginScale);
-
-        timeline?.Append(Swing(MaxScale, currentTime));
+        timeline.Append(Swing(MaxScale, currentTime));
         currentScale = MaxScale;
         currentCount--;
         while (MathF.Abs(currentScale - 1f) > SettledDistance && currentCount > 0)
         {
             currentScale = ((1f - currentScale) * dampScale) + 1f;
             currentTime *= dampScale;
-            timeline?.Append(Swing(currentScale, currentTime));
+            timeline.Append(Swing(currentScale, currentTime));
             currentCount--;
         }
 
         currentTime *= dampScale;
-        if (timeline is null)
-        {
-            ReplayTimeline(kept!);
-            return;
-        }
-
         timeline.Append(Swing(1f, currentTime));
+        timeline.SetAside();
         kept = timeline;
         keptShape = shape;
+        return timeline;
     }
 
     private Tweener<Vector2> Swing(float scale, float time) => Owner.ScaleTo(scale, time).SetEase(scaleCurve);

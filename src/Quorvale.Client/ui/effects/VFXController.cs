@@ -11,7 +11,7 @@ namespace Quorvale.Client.UI.Effects;
 /// The pooled merge explosion: a particle burst coloured over its life, which goes back to its pool once the
 /// burst's duration has passed, whether or not particles are still flying.
 /// </summary>
-public sealed class VFXController : Component
+public sealed class VFXController : Component, IPoolPrepare
 {
     // Tuning gradients are loaded once; each is converted for the particles the first time it is used.
     private static readonly ConditionalWeakTable<GameGradient, Gradient> Converted = new();
@@ -54,6 +54,23 @@ public sealed class VFXController : Component
     }
 
     /// <summary>Starts a fresh burst; particles of an earlier use are gone.</summary>
+    /// <summary>Converts the tuning's merge colours while the pools fill, so a burst's first colour in a game makes nothing.</summary>
+    public void PrepareInPool()
+    {
+        if (ConfigManager.InstanceAwake()?.GlobleGameInfo?.color_effect is not { } gradients)
+        {
+            return;
+        }
+
+        foreach (var gradient in gradients)
+        {
+            if (gradient is not null)
+            {
+                Converted.GetValue(gradient, ToGradient);
+            }
+        }
+    }
+
     public void Play()
     {
         if (EnsureParticle() is { } emitter)

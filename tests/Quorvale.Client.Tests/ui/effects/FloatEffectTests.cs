@@ -80,6 +80,34 @@ public sealed class FloatEffectTests : IDisposable
     }
 
     [Fact]
+    public void APopupPreparedInItsPoolShowsNewAmountsFromItsFirstPlayWithoutAllocating()
+    {
+        // A first pop-up warms the code paths; the one measured is prepared the way the pools prepare a copy.
+        var (warm, _) = ScorePopup();
+        ShowAmount(warm, 7);
+        Frames(48);
+        var (popup, text) = ScorePopup();
+        popup.PrepareInPool();
+        popup.Owner.SetActive(false);
+        PoolExtension.SetPool(PoolId.NormalScore, popup.Owner);
+        PoolExtension.SetPool(PoolId.NormalScore, warm.Owner);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var amount = 1000; amount < 1040; amount++)
+        {
+            var taken = PoolExtension.GetPool(PoolId.NormalScore, true)!.GetComponent<FloatTextEffect>()!;
+            ShowAmount(taken, amount);
+            Frames(48);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Contains(text.Value, new[] { "+1038", "+1039" });
+        Assert.False(popup.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void AScorePopupWhoseSettingsChangedPlaysTheNewOnes()
     {
         var (popup, _) = ScorePopup();
@@ -238,6 +266,14 @@ public sealed class FloatEffectTests : IDisposable
         {
             stage.Step(EffectStage.Frame);
         }
+    }
+
+    private static void ShowAmount(FloatTextEffect popup, int amount)
+    {
+        Span<char> chars = stackalloc char[NumberTexts.MarkedLength];
+        popup.Init();
+        popup.SetText(chars[..NumberTexts.Format('+', amount, chars)]);
+        popup.Play();
     }
 
     private (FloatTextEffect Popup, Text Text) ScorePopup()
