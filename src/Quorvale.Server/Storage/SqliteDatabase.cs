@@ -56,6 +56,8 @@ internal sealed class SqliteDatabase : Database
 
     public override SqlDialect Dialect => SqlDialect.Sqlite;
 
+    public override bool OneWriter => true;
+
     public override async Task InitializeAsync(CancellationToken cancellation = default)
     {
         await using (var connection = await OpenAsync(cancellation).ConfigureAwait(false))
