@@ -37,9 +37,24 @@ internal sealed class LoginService
         var device = DeviceId(call);
         var upgrade = UpgradeInfo.Parse(call.OptionalJson("upgrade_info"));
         var (timezone, language, deviceInfo) = (call.OptionalText("timezone"), call.OptionalText("language"), call.OptionalText("device_info"));
-        // The device's account is looked up beside the writer; the writer only checks that it is still the device's.
-        var known = await database.ReadOneAsync(session => AccountStore.GuestIdAsync(session, device)).ConfigureAwait(false);
-        var (id, token, created) = await database.WriteAsync(async session =>
+        // With one writer the device's account is looked up beside it, and the writer only checks that it is still
+        // the device's; where writers run side by side the write looks it up itself and reads its answer too.
+        var oneWriter = database.OneWriter;
+        var known = oneWriter ? await database.ReadOneAsync(session => AccountStore.GuestIdAsync(session, device)).ConfigureAwait(false) : null;
+        var (id, token, created, account) = await database.WriteAsync(async session =>
+        {
+            var (id, token, created) = await GuestLoginAsync(session, oneWriter ? known : await AccountStore.GuestIdAsync(session, device).ConfigureAwait(false)).ConfigureAwait(false);
+            return (id, token, created, oneWriter ? null : await AccountStore.RequireAsync(session, id).ConfigureAwait(false));
+        }).ConfigureAwait(false);
+        if (created)
+        {
+            call.Events.Add("register");
+        }
+        account ??= await database.ReadOneAsync(session => AccountStore.RequireAsync(session, id)).ConfigureAwait(false);
+        call.Tags["user_id"] = account.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return records.Login(account, token, call.Now);
+
+        async Task<(long Id, string Token, bool Created)> GuestLoginAsync(DbSession session, long? known)
         {
             if (known is { } seen && await AccountStore.SaveGuestLoginDetailsAsync(session, seen, device, timezone, language, deviceInfo).ConfigureAwait(false))
             {
@@ -59,12 +74,7 @@ internal sealed class LoginService
                 ?? throw new InvalidOperationException("A device's guest account is neither there nor new.");
             await AccountStore.SaveLoginDetailsAsync(session, other, timezone, language, deviceInfo).ConfigureAwait(false);
             return (other, await TokenService.IssueAsync(session, other, call.Now).ConfigureAwait(false), false);
-        }).ConfigureAwait(false);
-        if (created)
-        {
-            call.Events.Add("register");
         }
-        return await LoginAnswerAsync(id, token, call).ConfigureAwait(false);
     }
 
     public async Task<object> AccountAsync(ApiCall call)

@@ -278,7 +278,8 @@ internal sealed class GameFlow
     /// answers (<paramref name="read"/>) and nothing is written. Otherwise the writer runs <paramref name="quick"/>
     /// on the seat as read, when nothing was due; its statements are guarded on the seat's status, and it answers
     /// false when the seat is no longer as read. Then (or when something is due) <paramref name="write"/> runs with
-    /// the match locked and brought up to date first. The answer is read once the write is durable.</summary>
+    /// the match locked and brought up to date first. The answer is read once the write is durable. Where writers run
+    /// side by side, a step that may write reads, writes and answers in one transaction instead.</summary>
     private async Task<object> OnSeatAsync(
         ApiCall call,
         Func<DbSession, SideRow, Task<bool>> write,
@@ -288,39 +289,65 @@ internal sealed class GameFlow
         Func<DbSession, SideRow, MatchRow, Task<bool>>? quick = null)
     {
         var gameId = call.Int("game_id");
-        var (seat, match, due, answered) = await database.ReadAsync<(SideRow, MatchRow, bool, object?)>(async session =>
+        SideRow? seat = null;
+        MatchRow? match = null;
+        var due = true;
+        if (database.OneWriter || (read is not null && readsOnly is not null))
         {
-            var seat = await MatchStore.SideAsync(session, gameId).ConfigureAwait(false);
-            if (seat is null || seat.AccountId != call.AccountId)
+            object? answered;
+            (seat, match, due, answered) = await database.ReadAsync<(SideRow, MatchRow, bool, object?)>(async session =>
             {
-                throw new ApiException(ApiCodes.MatchNotFound, "there is no such game of this player");
+                var seat = await OwnSeatAsync(session, gameId, call.AccountId).ConfigureAwait(false);
+                var match = await MatchStore.MatchAsync(session, seat.MatchId).ConfigureAwait(false);
+                var due = referee.IsDue(match, await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false), call.Now);
+                var answered = !due && read is not null && readsOnly?.Invoke(seat) == true ? await read(session, seat).ConfigureAwait(false) : null;
+                return (seat, match, due, answered);
+            }).ConfigureAwait(false);
+            if (answered is not null)
+            {
+                return answered;
             }
-            var match = await MatchStore.MatchAsync(session, seat.MatchId).ConfigureAwait(false);
-            var due = referee.IsDue(match, await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false), call.Now);
-            var answered = !due && read is not null && readsOnly?.Invoke(seat) == true ? await read(session, seat).ConfigureAwait(false) : null;
-            return (seat, match, due, answered);
-        }).ConfigureAwait(false);
-        if (answered is not null)
+        }
+        if (!database.OneWriter)
         {
-            return answered;
+            return await database.WriteAsync(async session =>
+            {
+                var own = await OwnSeatAsync(session, gameId, call.AccountId).ConfigureAwait(false);
+                await LockedStepAsync(session, own.MatchId, gameId, call.Now, write).ConfigureAwait(false);
+                return await answer(session, gameId).ConfigureAwait(false);
+            }).ConfigureAwait(false);
         }
         await database.WriteAsync(async session =>
         {
-            if (!due && quick is not null && await quick(session, seat, match).ConfigureAwait(false))
+            if (!due && quick is not null && await quick(session, seat!, match!).ConfigureAwait(false))
             {
                 return;
             }
-            var locked = await MatchStore.LockMatchAsync(session, seat.MatchId).ConfigureAwait(false);
-            // The sides read with the match locked are as they stand; settling writes only when something is due.
-            var sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
-            if (referee.IsDue(locked, sides, call.Now))
-            {
-                await referee.SettleAsync(session, locked, call.Now).ConfigureAwait(false);
-                sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
-            }
-            await write(session, sides.Single(s => s.GameId == gameId)).ConfigureAwait(false);
+            await LockedStepAsync(session, seat!.MatchId, gameId, call.Now, write).ConfigureAwait(false);
         }).ConfigureAwait(false);
         return await database.ReadAsync(session => answer(session, gameId)).ConfigureAwait(false);
+    }
+
+    private static async Task<SideRow> OwnSeatAsync(DbSession session, long gameId, long accountId)
+    {
+        var seat = await MatchStore.SideAsync(session, gameId).ConfigureAwait(false);
+        return seat is not null && seat.AccountId == accountId
+            ? seat
+            : throw new ApiException(ApiCodes.MatchNotFound, "there is no such game of this player");
+    }
+
+    /// <summary>Runs a step on the seat with its match locked and brought up to date first.</summary>
+    private async Task LockedStepAsync(DbSession session, long matchId, long gameId, long now, Func<DbSession, SideRow, Task<bool>> write)
+    {
+        var locked = await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false);
+        // The sides read with the match locked are as they stand; settling writes only when something is due.
+        var sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
+        if (referee.IsDue(locked, sides, now))
+        {
+            await referee.SettleAsync(session, locked, now).ConfigureAwait(false);
+            sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
+        }
+        await write(session, sides.Single(s => s.GameId == gameId)).ConfigureAwait(false);
     }
 
     private static async Task<string> RoomJsonAsync(DbSession session, long matchId)

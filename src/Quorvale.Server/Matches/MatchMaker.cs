@@ -29,6 +29,12 @@ internal sealed class MatchMaker
     {
         var plan = Room(call.Json("room_params"));
         var key = call.RequestKey;
+        if (!database.OneWriter)
+        {
+            // Writers run side by side: one transaction finds or makes the seat and answers.
+            return await database.WriteAsync(async session =>
+                await AnswerAsync(session, await SeatAsync(session, plan, call, key, abandoned: true).ConfigureAwait(false), call.AccountId).ConfigureAwait(false)).ConfigureAwait(false);
+        }
         // What can be learnt without the writer is read beside it: a retry's seat, and whether the room has matches
         // left behind to close (almost never); the writer then only looks again where it must.
         var (known, abandoned) = await database.ReadAsync(async session =>
@@ -37,22 +43,30 @@ internal sealed class MatchMaker
             var left = seat is null && plan.Pairing != PairingMode.Practice && (await AbandonedAsync(session, plan, call.Now, locking: false).ConfigureAwait(false)).Count > 0;
             return (seat, left);
         }).ConfigureAwait(false);
-        var gameId = known ?? await database.WriteAsync(async session =>
+        var gameId = known ?? await database.WriteAsync(session => SeatAsync(session, plan, call, key, abandoned)).ConfigureAwait(false);
+        return await database.ReadAsync(session => AnswerAsync(session, gameId, call.AccountId)).ConfigureAwait(false);
+    }
+
+    /// <summary>The seat this request has, or a new one, charged: a human's waiting match first, else a match of its own.</summary>
+    private async Task<long> SeatAsync(DbSession session, RoomPlan plan, ApiCall call, string key, bool abandoned)
+    {
+        var gameId = await SeatOfAsync(session, key).ConfigureAwait(false);
+        if (gameId is null)
         {
-            var gameId = await SeatOfAsync(session, key).ConfigureAwait(false);
-            if (gameId is null)
-            {
-                gameId = plan.Pairing == PairingMode.Practice ? null : await JoinWaitingAsync(session, plan, call.AccountId, key, call.Now, abandoned).ConfigureAwait(false);
-                gameId ??= await OpenAsync(session, plan, call.AccountId, key, call.Now).ConfigureAwait(false);
-                await ChargeAsync(session, plan, call.AccountId, gameId.Value, call.Now).ConfigureAwait(false);
-            }
-            return gameId.Value;
-        }).ConfigureAwait(false);
-        return await database.ReadAsync(async session => (object)new
+            gameId = plan.Pairing == PairingMode.Practice ? null : await JoinWaitingAsync(session, plan, call.AccountId, key, call.Now, abandoned).ConfigureAwait(false);
+            gameId ??= await OpenAsync(session, plan, call.AccountId, key, call.Now).ConfigureAwait(false);
+            await ChargeAsync(session, plan, call.AccountId, gameId.Value, call.Now).ConfigureAwait(false);
+        }
+        return gameId.Value;
+    }
+
+    private static async Task<object> AnswerAsync(DbSession session, long gameId, long accountId)
+    {
+        return new
         {
             info = await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false),
-            balance = await Ledger.BalanceAsync(session, call.AccountId).ConfigureAwait(false),
-        }).ConfigureAwait(false);
+            balance = await Ledger.BalanceAsync(session, accountId).ConfigureAwait(false),
+        };
     }
 
     private static Task<long?> SeatOfAsync(DbSession session, string key)

@@ -16,6 +16,11 @@ internal abstract class Database : IAsyncDisposable
 
     public abstract SqlDialect Dialect { get; }
 
+    /// <summary>Whether every write queues for one writer (SQLite). Then a write should hold only its own statements:
+    /// what it needs to know is read beside the writer first, and its answer read once it is durable. Where writers run
+    /// side by side (PostgreSQL), one transaction that reads, writes and answers costs fewer round trips.</summary>
+    public virtual bool OneWriter => false;
+
     /// <summary>The store named by <paramref name="target"/>: a PostgreSQL connection string or URI, or an SQLite file path.</summary>
     public static Database Open(DatabaseTarget target)
     {

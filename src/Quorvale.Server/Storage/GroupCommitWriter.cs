@@ -23,6 +23,10 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly SqlDialect dialect;
     private readonly Thread thread;
     private readonly TaskCompletionSource stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Set by every new write: wakes the writer directly when it waits on an empty queue (a channel's own
+    /// waiting would wake it through the shared pool, behind the requests queued there).</summary>
+    private readonly ManualResetEventSlim wake = new(false);
     private DbConnection? connection;
     private StatementCache? statements;
     private long batches;
@@ -65,13 +69,16 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         {
             throw new ObjectDisposedException(nameof(GroupCommitWriter), "The store is closed.");
         }
+        wake.Set();
         return pending.Task;
     }
 
     public async ValueTask DisposeAsync()
     {
         queue.Writer.TryComplete();
+        wake.Set();
         await stopped.Task.ConfigureAwait(false);
+        wake.Dispose();
         await CloseAsync().ConfigureAwait(false);
     }
 
@@ -83,8 +90,18 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         try
         {
             var batch = new List<Pending>(MaxBatch);
-            while (queue.Reader.TryPeek(out _) || queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+            while (true)
             {
+                wake.Reset();
+                if (!queue.Reader.TryPeek(out _))
+                {
+                    if (queue.Reader.Completion.IsCompleted)
+                    {
+                        break;
+                    }
+                    wake.Wait();
+                    continue;
+                }
                 batch.Clear();
                 while (batch.Count < MaxBatch && queue.Reader.TryRead(out var next))
                 {

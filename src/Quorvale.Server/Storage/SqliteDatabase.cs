@@ -56,6 +56,8 @@ internal sealed class SqliteDatabase : Database
 
     public override SqlDialect Dialect => SqlDialect.Sqlite;
 
+    public override bool OneWriter => true;
+
     public override async Task InitializeAsync(CancellationToken cancellation = default)
     {
         await using (var connection = await OpenAsync(cancellation).ConfigureAwait(false))
@@ -79,20 +81,9 @@ internal sealed class SqliteDatabase : Database
         {
             return idle;
         }
+        // Readers do not map the file: with many readers whose caches start over after every commit, mapping cost
+        // the flows a third of their rate (measured), where the writer's own mapping made no difference.
         var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-        try
-        {
-            await using var command = connection.CreateCommand();
-            // A kept reader maps the file instead of copying its pages: its own page cache starts over after every
-            // commit of the writer, and mapped pages are read without a system call.
-            command.CommandText = "PRAGMA mmap_size=268435456;";
-            await command.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
-        }
-        catch
-        {
-            await connection.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
         return new ReaderLease(connection, new StatementCache(connection));
     }
 
