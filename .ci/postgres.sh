@@ -32,9 +32,12 @@ quorvale_pg_setup() {
     sleep 0.5
   done
 
-  # A fresh random password each run: nothing secret lives in the repository.
-  local password
-  password=$(head -c 18 /dev/urandom | od -An -tx1 | tr -d ' \n')
+  # A fresh random password each run: nothing secret lives in the repository. On a machine where other runs share
+  # the cluster, QUORVALE_PG_PASSWORD keeps the password they were given.
+  local password=${QUORVALE_PG_PASSWORD:-}
+  if [ -z "$password" ]; then
+    password=$(head -c 18 /dev/urandom | od -An -tx1 | tr -d ' \n')
+  fi
   local psql=(runuser -u postgres -- psql -q -v ON_ERROR_STOP=1 -p "$port" -d postgres)
   if [ "$("${psql[@]}" -tAc "SELECT 1 FROM pg_roles WHERE rolname = '$role'")" != "1" ]; then
     "${psql[@]}" -c "CREATE ROLE $role LOGIN CREATEDB" || return 1
