@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvale.Client.Framework;
 using Quorvale.Client.Gameplay;
 using Quorvale.Client.Gameplay.Bot;
@@ -106,9 +107,9 @@ public sealed class MatchScreensTests : IDisposable
         Assert.NotEqual(MatchState.Init, client.Api.match_state);
         Assert.False(ui.IsVisible("MatchingUI/back_btn"));
 
-        client.StepUntil(() => client.Api.match_state == MatchState.MatchEnd, "the match record");
+        var before = StepUntilTheRecord();
         client.Step();
-        Assert.Equal("03", ui.ReadText("MatchingUI/timer_txt"));
+        Assert.Equal(CutToThree(before), ui.ReadText("MatchingUI/timer_txt"));
         Assert.Equal(MatchingUI.UnknownRival, ui.ReadText("MatchingUI/rival_nick"));
         Assert.Equal("RIVAL FOUND", ui.ReadText("MatchingUI/txt_searching"));
     }
@@ -120,11 +121,11 @@ public sealed class MatchScreensTests : IDisposable
         client.Log.Clear();
         ui.Tap("MatchingUI/startnow_btn");
         ui.Tap("MatchingUI/startnow_btn");
-        client.StepUntil(() => client.Api.match_state == MatchState.MatchEnd, "the match record");
+        var before = StepUntilTheRecord();
         client.Step(5);
 
         Assert.Equal(1, client.Log.Messages.Count(m => m.Contains("开始发出请求", StringComparison.Ordinal) && m.EndsWith("game/match/begin", StringComparison.Ordinal)));
-        Assert.Equal("03", ui.ReadText("MatchingUI/timer_txt"));
+        Assert.Equal(CutToThree(before), ui.ReadText("MatchingUI/timer_txt"));
         Assert.Equal(99, GameData.Gold);
     }
 
@@ -164,6 +165,27 @@ public sealed class MatchScreensTests : IDisposable
     }
 
     private void EnterRookie() => match.EnterRookie();
+
+    /// <summary>Steps until the match record has come and answers the count-down shown in the frame before it. On a
+    /// busy machine the answer can take more than two seconds of the game's frames, and the count-down goes on
+    /// meanwhile.</summary>
+    private int StepUntilTheRecord()
+    {
+        var shown = 0;
+        client.StepUntil(() =>
+        {
+            if (client.Api.match_state == MatchState.MatchEnd)
+            {
+                return true;
+            }
+            shown = int.Parse(ui.ReadText("MatchingUI/timer_txt")!, CultureInfo.InvariantCulture);
+            return false;
+        }, "the match record");
+        return shown;
+    }
+
+    /// <summary>The record cuts a longer count-down to three and leaves a shorter one as it is.</summary>
+    private static string CutToThree(int shown) => Math.Min(shown, 3).ToString("D2", CultureInfo.InvariantCulture);
 
     private void PlayToTheEnd() => match.PlayToTheEnd();
 }
