@@ -356,6 +356,7 @@ internal sealed class RaylibWindow : IDisposable
         {
             shown = true;
             painter.Textures.DecodeTheRest();
+            _ = NativeEntryPoints.BindInBackground();
         }
 
         painter.Textures.UploadDecoded(UploadsPerFrame);

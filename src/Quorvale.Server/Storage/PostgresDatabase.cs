@@ -18,10 +18,13 @@ internal sealed class PostgresDatabase : Database
     private const int AutoPrepared = 256;
 
     private readonly NpgsqlDataSource dataSource;
+    private readonly TimeSpan connectionWait;
 
     public PostgresDatabase(string connectionString)
     {
-        dataSource = NpgsqlDataSource.Create(ConnectionSettings(connectionString).ConnectionString);
+        var settings = ConnectionSettings(connectionString);
+        dataSource = NpgsqlDataSource.Create(settings.ConnectionString);
+        connectionWait = TimeSpan.FromSeconds(settings.Timeout);
     }
 
     public override SqlDialect Dialect => SqlDialect.Postgres;
@@ -61,9 +64,23 @@ internal sealed class PostgresDatabase : Database
         return dataSource.DisposeAsync();
     }
 
+    /// <summary>A pooled connection. A PostgreSQL shared with other servers may be at its limit of connections (its
+    /// own, the database's or the role's) when the pool wants one more: then the request waits for one of the pool's
+    /// connections to come back, as long as it would wait for a full pool, instead of failing.</summary>
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancellation)
     {
-        return await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        var waiting = System.Diagnostics.Stopwatch.StartNew();
+        for (var pause = 2; ; pause = Math.Min(pause * 2, 100))
+        {
+            try
+            {
+                return await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+            }
+            catch (PostgresException error) when (error.SqlState == PostgresErrorCodes.TooManyConnections && waiting.Elapsed < connectionWait)
+            {
+                await Task.Delay(pause, cancellation).ConfigureAwait(false);
+            }
+        }
     }
 
     /// <summary>Reads run their statements one by one, each on its own snapshot, as they would inside a READ COMMITTED

@@ -14,7 +14,8 @@ namespace Quorvale.Server.Tests.Money;
 /// cash-out must have taken exactly its amount from cash, and every deposit must have ended as its sandbox said. A
 /// cheater's moves run beside them (device balances from new device ids, same-second reward claims, replays,
 /// unregistered cash-outs), and no cash may come from anywhere but play, rewards and sandbox deposits.
-/// QUORVALE_SOAK_SECONDS (default 15) and QUORVALE_SOAK_PLAYERS (default 200, half of them here) size the run.</summary>
+/// QUORVALE_SOAK_SECONDS (default 15: steps of the clock, each at least a second) and QUORVALE_SOAK_PLAYERS (default 200,
+/// half of them here) size the run.</summary>
 public sealed class ConcurrentWalletTests
 {
     private static readonly (string, string)[] Identity =
@@ -22,6 +23,9 @@ public sealed class ConcurrentWalletTests
         ("country", "US"), ("province", "Ohio"), ("city", "Columbus"), ("address_line1", "1 Main St"), ("address_line2", ""),
         ("postal_code", "43004"), ("first_name", "Ada"), ("last_name", "Lane"), ("birthday", "1990-04-01"),
     ];
+
+    /// <summary>Actions each player makes on average, at least, between two steps of the clock.</summary>
+    private const int StepActions = 2;
 
     private readonly ITestOutputHelper output;
 
@@ -51,17 +55,32 @@ public sealed class ConcurrentWalletTests
             return player;
         }));
 
-        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        using var stop = new CancellationTokenSource();
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var playing = Task.WhenAll(players.Select((player, i) => run.PlayAsync(player, i, new Random(i), stop.Token)));
         var clock = Task.Run(async () =>
         {
-            // 90 minutes a second: the run crosses the next day start, and codes and orders mostly live long enough.
-            while (!stop.IsCancellationRequested)
+            // 90 minutes a step, one step a second: the run crosses the next day start, and codes and orders mostly
+            // live long enough. A phone code lives 600 s, so a cash-out lands only when its code request, the code's
+            // read and the cash-out itself fall between two steps. On a loaded machine (or PostgreSQL with the tests'
+            // small pool) a player gets through fewer actions a second, and with the clock stepping on regardless
+            // nearly every cash-out outlived its code. So a step also waits for the players to have made
+            // StepActions actions each on average since the last one: then as many codes outlive their cash-out on a
+            // slow machine as on a quick one, and the run always covers as much of the game's time.
+            var due = 0L;
+            for (var step = 0; step < seconds && !playing.IsCompleted; step++)
             {
                 await Task.Delay(1000);
+                due += (long)count * StepActions;
+                while (run.Actions < due && !playing.IsCompleted)
+                {
+                    await Task.Delay(10);
+                }
                 server.Advance(5400);
             }
+            stop.Cancel();
         });
-        var actions = await Task.WhenAll(players.Select((player, i) => run.PlayAsync(player, i, new Random(i), stop.Token)));
+        var actions = await playing;
         await clock;
 
         Assert.Empty(run.Faults);
@@ -83,13 +102,14 @@ public sealed class ConcurrentWalletTests
         var claims = await server.Database.ReadAsync(session => session.ScalarAsync("SELECT COUNT(*) FROM reward_claims"));
         var withdrawals = await server.Database.ReadAsync(session => session.ScalarAsync("SELECT COUNT(*) FROM withdrawals"));
         Assert.True(claims > 0 && settled.Count > 0 && withdrawals > 0, $"the run did too little: {claims} claims, {settled.Count} deposits, {withdrawals} cash-outs");
-        output.WriteLine($"{store}: {count} players, {actions.Sum()} actions in {seconds} s; {claims} rewards, {settled.Count} deposits, {withdrawals} cash-outs, {audit.LedgerRows} ledger rows");
+        output.WriteLine($"{store}: {count} players, {actions.Sum()} actions in {seconds} steps of the clock ({started.Elapsed.TotalSeconds:0} s); {claims} rewards, {settled.Count} deposits, {withdrawals} cash-outs, {audit.LedgerRows} ledger rows");
     }
 
     private sealed class Run
     {
         private readonly TestServer server;
         private readonly SandboxClient sandbox;
+        private long finished;
 
         public Run(TestServer server, SandboxClient sandbox)
         {
@@ -110,6 +130,9 @@ public sealed class ConcurrentWalletTests
         public ConcurrentQueue<string> Answered { get; } = new();
 
         public ConcurrentQueue<(SignedClient Client, SignedRequest Request)> Captured { get; } = new();
+
+        /// <summary>Actions finished so far by all the players together.</summary>
+        public long Actions => Interlocked.Read(ref finished);
 
         public async Task<int> PlayAsync(TestPlayer player, int index, Random random, CancellationToken stop)
         {
@@ -151,6 +174,7 @@ public sealed class ConcurrentWalletTests
                         await CashOutAsync(client, phone, index, random);
                         break;
                 }
+                Interlocked.Increment(ref finished);
             }
             return actions;
         }

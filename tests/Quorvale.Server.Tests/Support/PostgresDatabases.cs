@@ -22,6 +22,17 @@ public static class PostgresDatabases
         return new NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString;
     }
 
+    /// <summary>Lets PostgreSQL take at most <paramref name="limit"/> connections to the test database, as a store
+    /// shared with other servers is full at times; connections already open stay.</summary>
+    public static async Task LimitConnectionsAsync(string connectionString, int limit)
+    {
+        var name = new NpgsqlConnectionStringBuilder(connectionString).Database!;
+        await using var connection = new NpgsqlConnection(AdminConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand($"ALTER DATABASE {name} CONNECTION LIMIT {limit}", connection);
+        await command.ExecuteNonQueryAsync();
+    }
+
     /// <summary>Drops a test database. The server's own connections are closed by then; a background worker of
     /// PostgreSQL itself (autovacuum after a busy test) cannot be ended by the test role, so the drop waits it out.</summary>
     public static async Task DropAsync(string connectionString)

@@ -109,6 +109,9 @@ internal sealed class TestServer : IAsyncDisposable
 
     public Task<LedgerAudit> AuditAsync() => LedgerAudit.TakeAsync(Database);
 
+    /// <summary>On PostgreSQL, lets the store take at most <paramref name="limit"/> connections to this server's database.</summary>
+    public Task LimitConnectionsAsync(int limit) => PostgresDatabases.LimitConnectionsAsync(postgres ?? throw new InvalidOperationException("This server runs on SQLite."), limit);
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
