@@ -20,7 +20,8 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     // Room for every sprite of the game from the start, so the first small draw of a sprite does not grow these in a frame.
     private readonly Dictionary<uint, int> smallDraws = new(128);
-    private readonly HashSet<uint> mipmapped = new(128);
+    // The mipmap levels made for a sprite: the textures handed in are copies, so a later filter change needs them told.
+    private readonly Dictionary<uint, int> mipmapLevels = new(128);
     private readonly List<string> uploadBatch = [];
     private bool fitted = true;
 
@@ -206,9 +207,14 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
     {
         if (withMipmaps)
         {
-            if (mipmapped.Add(texture.Id))
+            if (mipmapLevels.TryGetValue(texture.Id, out var levels))
+            {
+                texture.Mipmaps = levels;
+            }
+            else
             {
                 Raylib.GenTextureMipmaps(ref texture);
+                mipmapLevels[texture.Id] = texture.Mipmaps;
             }
 
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -250,6 +256,6 @@ internal sealed class TextureCache(string resourceRoot) : IDisposable
 
         textures.Clear();
         smallDraws.Clear();
-        mipmapped.Clear();
+        mipmapLevels.Clear();
     }
 }
