@@ -109,10 +109,11 @@ internal sealed class GameFlow
             },
             answer: async (session, gameId) =>
             {
-                var updated = await AccountStore.RequireAsync(session, call.AccountId).ConfigureAwait(false);
+                var (info, account) = await MatchRecords.OneWithAsync(session, gameId, $"SELECT {AccountRow.Columns} FROM accounts WHERE id = @id", AccountRow.Read, ("id", call.AccountId)).ConfigureAwait(false);
+                var updated = account ?? throw new ApiException(ApiCodes.TokenInvalid, "the account of this token no longer exists");
                 return new
                 {
-                    info = await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false),
+                    info,
                     mine_history_score = records.History(updated, call.Now),
                     task_info = records.Quest(updated),
                     daily_task = records.Daily(updated, call.Now),
@@ -211,11 +212,8 @@ internal sealed class GameFlow
 
         async Task<object> ClaimAnswerAsync(DbSession session, long gameId)
         {
-            return new
-            {
-                balance = await Ledger.BalanceAsync(session, call.AccountId).ConfigureAwait(false),
-                info = await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false),
-            };
+            var (info, balance) = await MatchRecords.OneWithAsync(session, gameId, Ledger.BalanceSql, Ledger.ReadBalance, ("id", call.AccountId)).ConfigureAwait(false);
+            return new { balance = balance ?? throw Ledger.NoAccount(), info };
         }
     }
 
@@ -297,9 +295,20 @@ internal sealed class GameFlow
             object? answered;
             (seat, match, due, answered) = await database.ReadAsync<(SideRow, MatchRow, bool, object?)>(async session =>
             {
-                var seat = await OwnSeatAsync(session, gameId, call.AccountId).ConfigureAwait(false);
-                var match = await MatchStore.MatchAsync(session, seat.MatchId).ConfigureAwait(false);
-                var due = referee.IsDue(match, await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false), call.Now);
+                SideRow seat;
+                MatchRow match;
+                bool due;
+                if (database.OneWriter)
+                {
+                    seat = await OwnSeatAsync(session, gameId, call.AccountId).ConfigureAwait(false);
+                    match = await MatchStore.MatchAsync(session, seat.MatchId).ConfigureAwait(false);
+                    due = referee.IsDue(match, await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false), call.Now);
+                }
+                else
+                {
+                    var (found, sides, own) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: false).ConfigureAwait(false) ?? throw NoSuchSeat();
+                    (seat, match, due) = (own, found, referee.IsDue(found, sides, call.Now));
+                }
                 var answered = !due && read is not null && readsOnly?.Invoke(seat) == true ? await read(session, seat).ConfigureAwait(false) : null;
                 return (seat, match, due, answered);
             }).ConfigureAwait(false);
@@ -312,8 +321,9 @@ internal sealed class GameFlow
         {
             return await database.WriteAsync(async session =>
             {
-                var own = await OwnSeatAsync(session, gameId, call.AccountId).ConfigureAwait(false);
-                await LockedStepAsync(session, own.MatchId, gameId, call.Now, write).ConfigureAwait(false);
+                // One round trip locks the match through the player's own seat and reads both sides under the lock.
+                var (locked, sides, _) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: true).ConfigureAwait(false) ?? throw NoSuchSeat();
+                await StepAsync(session, locked, sides, gameId, call.Now, write).ConfigureAwait(false);
                 return await answer(session, gameId).ConfigureAwait(false);
             }).ConfigureAwait(false);
         }
@@ -331,17 +341,22 @@ internal sealed class GameFlow
     private static async Task<SideRow> OwnSeatAsync(DbSession session, long gameId, long accountId)
     {
         var seat = await MatchStore.SideAsync(session, gameId).ConfigureAwait(false);
-        return seat is not null && seat.AccountId == accountId
-            ? seat
-            : throw new ApiException(ApiCodes.MatchNotFound, "there is no such game of this player");
+        return seat is not null && seat.AccountId == accountId ? seat : throw NoSuchSeat();
     }
+
+    private static ApiException NoSuchSeat() => new(ApiCodes.MatchNotFound, "there is no such game of this player");
 
     /// <summary>Runs a step on the seat with its match locked and brought up to date first.</summary>
     private async Task LockedStepAsync(DbSession session, long matchId, long gameId, long now, Func<DbSession, SideRow, Task<bool>> write)
     {
         var locked = await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false);
-        // The sides read with the match locked are as they stand; settling writes only when something is due.
-        var sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
+        await StepAsync(session, locked, await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false), gameId, now, write).ConfigureAwait(false);
+    }
+
+    /// <summary>Runs a step on the seat of a locked match, given the sides read under the lock (as they stand);
+    /// settling writes only when something is due.</summary>
+    private async Task StepAsync(DbSession session, MatchRow locked, List<SideRow> sides, long gameId, long now, Func<DbSession, SideRow, Task<bool>> write)
+    {
         if (referee.IsDue(locked, sides, now))
         {
             await referee.SettleAsync(session, locked, now).ConfigureAwait(false);

@@ -62,11 +62,8 @@ internal sealed class MatchMaker
 
     private static async Task<object> AnswerAsync(DbSession session, long gameId, long accountId)
     {
-        return new
-        {
-            info = await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false),
-            balance = await Ledger.BalanceAsync(session, accountId).ConfigureAwait(false),
-        };
+        var (info, balance) = await MatchRecords.OneWithAsync(session, gameId, Ledger.BalanceSql, Ledger.ReadBalance, ("id", accountId)).ConfigureAwait(false);
+        return new { info, balance = balance ?? throw Ledger.NoAccount() };
     }
 
     private static Task<long?> SeatOfAsync(DbSession session, string key)

@@ -24,6 +24,29 @@ internal static class MatchRecords
         return (await session.ListAsync(Select + " WHERE s.game_id = @game", Read, ("game", gameId)).ConfigureAwait(false)).Single();
     }
 
+    /// <summary>The match record and the first row of one other read (the player's balance, the account) together, in
+    /// one round trip where the store batches.</summary>
+    public static async Task<(MatchInfo Info, T? Row)> OneWithAsync<T>(DbSession session, long gameId, string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] args)
+        where T : class
+    {
+        var infos = new List<MatchInfo>(1);
+        T? row = null;
+        await session.BatchAsync(
+            [(Select + " WHERE s.game_id = @game", [("game", gameId)]), (sql, args)],
+            (statement, r) =>
+            {
+                if (statement == 0)
+                {
+                    infos.Add(Read(r));
+                }
+                else
+                {
+                    row ??= map(r);
+                }
+            }).ConfigureAwait(false);
+        return (infos.Single(), row);
+    }
+
     /// <summary>The player's matches, newest first: claimed ones for the finished list, the rest for the unfinished.</summary>
     public static Task<List<MatchInfo>> HistoryAsync(DbSession session, long accountId, bool finished, int limit)
     {

@@ -93,6 +93,65 @@ internal sealed class DbSession
         }
     }
 
+    /// <summary>Runs a few statements in one go, each returning rows (a SELECT, or a write with RETURNING), and hands
+    /// every row of statement i to <paramref name="row"/> with i. Where the driver batches (PostgreSQL) they travel in
+    /// one round trip and run in turn as if sent one by one: each sees what the ones before it wrote, and at READ
+    /// COMMITTED each reads as of its own start, so a statement after a row lock reads what the lock's holder
+    /// committed. Elsewhere (SQLite) they simply run one after another.</summary>
+    public async Task BatchAsync(IReadOnlyList<(string Sql, (string Name, object? Value)[] Args)> batch, Action<int, DbDataReader> row)
+    {
+        if (!connection.CanCreateBatch)
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var index = i;
+                await ListAsync(batch[i].Sql, r =>
+                {
+                    row(index, r);
+                    return true;
+                }, batch[i].Args).ConfigureAwait(false);
+            }
+            return;
+        }
+        var started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        await using var commands = connection.CreateBatch();
+        commands.Transaction = transaction;
+        foreach (var (sql, args) in batch)
+        {
+            var command = commands.CreateBatchCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in args)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = Prefixed(name);
+                parameter.Value = value ?? DBNull.Value;
+                command.Parameters.Add(parameter);
+            }
+            commands.BatchCommands.Add(command);
+        }
+        await using (var reader = await commands.ExecuteReaderAsync().ConfigureAwait(false))
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                if (i > 0 && !await reader.NextResultAsync().ConfigureAwait(false))
+                {
+                    throw new InvalidOperationException("A statement of the batch answered no rows.");
+                }
+                while (await reader.ReadAsync().ConfigureAwait(false))
+                {
+                    row(i, reader);
+                }
+            }
+        }
+        if (profile is not null)
+        {
+            foreach (var (sql, _) in batch)
+            {
+                profile.Add(sql, started);
+            }
+        }
+    }
+
     private static ValueTask ReturnAsync(DbCommand command, bool owned)
     {
         return owned ? command.DisposeAsync() : ValueTask.CompletedTask;

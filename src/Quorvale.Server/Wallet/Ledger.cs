@@ -87,19 +87,26 @@ internal static class Ledger
             : new ApiException(ApiCodes.MalformedParameter, "the balance would exceed its limit");
     }
 
+    /// <summary>The read of an account's balances (parameter "id"), for reads that send it beside others.</summary>
+    public const string BalanceSql = "SELECT chips, money, bonus_money FROM accounts WHERE id = @id";
+
     public static async Task<BalanceData> BalanceAsync(DbSession session, long accountId)
     {
-        var balance = await session.FirstAsync(
-            "SELECT chips, money, bonus_money FROM accounts WHERE id = @id",
-            r => new BalanceData
-            {
-                chips = checked((int)r.Long("chips")),
-                money = CurrencyNames.ToDollars(r.Long("money")),
-                bonus_money = CurrencyNames.ToDollars(r.Long("bonus_money")),
-            },
-            ("id", accountId)).ConfigureAwait(false);
-        return balance ?? throw new ApiException(ApiCodes.TokenInvalid, "the account no longer exists");
+        var balance = await session.FirstAsync(BalanceSql, ReadBalance, ("id", accountId)).ConfigureAwait(false);
+        return balance ?? throw NoAccount();
     }
+
+    public static BalanceData ReadBalance(System.Data.Common.DbDataReader r)
+    {
+        return new BalanceData
+        {
+            chips = checked((int)r.Long("chips")),
+            money = CurrencyNames.ToDollars(r.Long("money")),
+            bonus_money = CurrencyNames.ToDollars(r.Long("bonus_money")),
+        };
+    }
+
+    public static ApiException NoAccount() => new(ApiCodes.TokenInvalid, "the account no longer exists");
 
     /// <summary>Chips travel as 32-bit numbers; cash is capped at the same count of cents.</summary>
     private const long MaxBalance = int.MaxValue;
