@@ -19,6 +19,9 @@ internal static class MatchRecords
         LEFT JOIN accounts a ON a.id = r.account_id
         """;
 
+    /// <summary>The read of <see cref="OneAsync"/> for a batch; its row reads with <see cref="Read"/>.</summary>
+    public static (string Sql, (string Name, object? Value)[] Args) OneStatement(long gameId) => (Select + " WHERE s.game_id = @game", [("game", gameId)]);
+
     public static async Task<MatchInfo> OneAsync(DbSession session, long gameId)
     {
         return (await session.ListAsync(Select + " WHERE s.game_id = @game", Read, ("game", gameId)).ConfigureAwait(false)).Single();
@@ -32,7 +35,7 @@ internal static class MatchRecords
         var infos = new List<MatchInfo>(1);
         T? row = null;
         await session.BatchAsync(
-            [(Select + " WHERE s.game_id = @game", [("game", gameId)]), (sql, args)],
+            [OneStatement(gameId), (sql, args)],
             (statement, r) =>
             {
                 if (statement == 0)
@@ -56,7 +59,7 @@ internal static class MatchRecords
             Read, ("account", accountId), ("claimed", (long)MatchStatus.Claimed), ("limit", (long)limit));
     }
 
-    private static MatchInfo Read(DbDataReader r)
+    public static MatchInfo Read(DbDataReader r)
     {
         var status = r.Int("status");
         var rivalStatus = r.NullableLong("r_status");

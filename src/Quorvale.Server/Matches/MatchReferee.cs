@@ -32,16 +32,23 @@ internal sealed class MatchReferee
             || (sides.Count == 2 && sides.All(s => s.Status >= MatchStatus.Posted));
     }
 
-    public async Task SettleAsync(DbSession session, MatchRow match, long now)
+    /// <summary>Settles the locked match. <paramref name="sides"/>, when the caller has them, are the match's sides as
+    /// they stand in this transaction: then only what they show to be due is written, and they are not read again.</summary>
+    public async Task SettleAsync(DbSession session, MatchRow match, long now, IReadOnlyList<SideRow>? sides = null)
     {
         if (match.Open && match.PracticeAt is { } due && due <= now)
         {
             await SeatPracticeRivalAsync(session, match, now).ConfigureAwait(false);
+            sides = null;
         }
         if (match.DecidedAt is null)
         {
-            await GiveUpLateSeatsAsync(session, match, now).ConfigureAwait(false);
-            await DecideIfDoneAsync(session, match, now).ConfigureAwait(false);
+            if (sides is null || sides.Any(s => !s.IsPractice && s.Status < MatchStatus.Posted && s.MatchedAt <= LateSince(now)))
+            {
+                await GiveUpLateSeatsAsync(session, match, now).ConfigureAwait(false);
+                sides = null;
+            }
+            await DecideIfDoneAsync(session, match, now, sides).ConfigureAwait(false);
         }
     }
 
@@ -89,9 +96,9 @@ internal sealed class MatchReferee
         await session.ExecuteAsync("UPDATE matches SET open = 0 WHERE id = @id", ("id", match.Id)).ConfigureAwait(false);
     }
 
-    private static async Task DecideIfDoneAsync(DbSession session, MatchRow match, long now)
+    private static async Task DecideIfDoneAsync(DbSession session, MatchRow match, long now, IReadOnlyList<SideRow>? known)
     {
-        var sides = await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false);
+        var sides = known ?? await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false);
         if (sides.Count != 2 || sides.Any(s => s.Status < MatchStatus.Posted))
         {
             return;
