@@ -248,16 +248,38 @@ internal sealed class MatchMaker
     private async Task<long> OpenAsync(DbSession session, RoomPlan plan, long accountId, string key, long now)
     {
         long? practiceAt = plan.Pairing == PairingMode.Humans ? null : now + plan.PracticeAfter;
-        var matchId = await session.ScalarAsync(
+        const string Insert =
             """
             INSERT INTO matches (room_id, room_json, seed, practice_seed, creator_id, created_at, open, practice_at)
             VALUES (@room, @json, @seed, @practiceSeed, @me, @now, 1, @practiceAt)
             RETURNING id
-            """,
+            """;
+        (string, object?)[] args =
+        [
             ("room", (long)plan.Id), ("json", plan.Snapshot), ("seed", (long)RandomNumberGenerator.GetInt32(1, int.MaxValue)),
-            ("practiceSeed", BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8))), ("me", accountId), ("now", now), ("practiceAt", practiceAt)).ConfigureAwait(false)
-            ?? throw new InvalidOperationException("The new match has no id.");
-        var gameId = await InsertSideAsync(session, matchId, seat: 0, accountId, key, now).ConfigureAwait(false);
+            ("practiceSeed", BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8))), ("me", accountId), ("now", now), ("practiceAt", practiceAt),
+        ];
+        long matchId, gameId;
+        if (session.Dialect == SqlDialect.Postgres)
+        {
+            // The match and its first seat go in with one statement.
+            var made = await session.FirstAsync(
+                $"""
+                WITH made AS ({Insert})
+                INSERT INTO match_sides (match_id, seat, account_id, status, begin_key, matched_at)
+                SELECT made.id, 0, @me, @status, @key, @now FROM made
+                RETURNING match_id, game_id
+                """,
+                r => new[] { r.Long("match_id"), r.Long("game_id") },
+                [.. args, ("status", (long)MatchStatus.Matching), ("key", key)]).ConfigureAwait(false)
+                ?? throw new InvalidOperationException("The new match has no seat.");
+            (matchId, gameId) = (made[0], made[1]);
+        }
+        else
+        {
+            matchId = await session.ScalarAsync(Insert, args).ConfigureAwait(false) ?? throw new InvalidOperationException("The new match has no id.");
+            gameId = await InsertSideAsync(session, matchId, seat: 0, accountId, key, now).ConfigureAwait(false);
+        }
         if (plan.Pairing == PairingMode.Practice)
         {
             await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false), now).ConfigureAwait(false);
