@@ -44,7 +44,7 @@ internal sealed class GameFlow
 
         static async Task<bool> HoldAsync(DbSession session, SideRow side)
         {
-            await session.ExecuteAsync(
+            await session.DeferAsync(
                 "UPDATE match_sides SET status = @matched WHERE game_id = @game AND status = @matching",
                 ("matched", (long)MatchStatus.Matched), ("game", side.GameId), ("matching", (long)MatchStatus.Matching)).ConfigureAwait(false);
             return true;
@@ -68,7 +68,7 @@ internal sealed class GameFlow
             }
             if (side.Status < MatchStatus.Playing)
             {
-                await session.ExecuteAsync(
+                await session.DeferAsync(
                     "UPDATE match_sides SET status = @playing, started_at = @now, game_params = @params WHERE game_id = @game AND status < @playing",
                     ("playing", (long)MatchStatus.Playing), ("now", call.Now), ("params", parameters), ("game", side.GameId)).ConfigureAwait(false);
             }

@@ -24,7 +24,10 @@ internal static class MatchRecords
 
     public static async Task<MatchInfo> OneAsync(DbSession session, long gameId)
     {
-        return (await session.ListAsync(Select + " WHERE s.game_id = @game", Read, ("game", gameId)).ConfigureAwait(false)).Single();
+        // A batch of one, so that writes deferred before it travel with it.
+        var infos = new List<MatchInfo>(1);
+        await session.BatchAsync([OneStatement(gameId)], (_, r) => infos.Add(Read(r))).ConfigureAwait(false);
+        return infos.Single();
     }
 
     /// <summary>The match record and the first row of one other read (the player's balance, the account) together, in

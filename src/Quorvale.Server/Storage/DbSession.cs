@@ -24,8 +24,31 @@ internal sealed class DbSession
 
     public SqlDialect Dialect { get; }
 
+    /// <summary>Writes asked for with <see cref="DeferAsync"/> and not sent yet.</summary>
+    private List<(string Sql, (string Name, object? Value)[] Args)>? deferred;
+
+    /// <summary>A write whose outcome nobody waits for (an UPDATE or INSERT without RETURNING). Where the store
+    /// batches it is sent with this session's next statement, ahead of it, instead of in a round trip of its own (the
+    /// store's write sends what is left before it commits); elsewhere it runs now.</summary>
+    public Task DeferAsync(string sql, params (string Name, object? Value)[] args)
+    {
+        if (!connection.CanCreateBatch)
+        {
+            return ExecuteAsync(sql, args);
+        }
+        (deferred ??= []).Add((sql + " RETURNING 1", args));
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Sends the deferred writes that are still waiting.</summary>
+    public Task FlushAsync()
+    {
+        return deferred is { Count: > 0 } ? BatchAsync([], (_, _) => { }) : Task.CompletedTask;
+    }
+
     public async Task<int> ExecuteAsync(string sql, params (string Name, object? Value)[] args)
     {
+        await FlushAsync().ConfigureAwait(false);
         var started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var (command, owned) = Create(sql, args);
         try
@@ -41,6 +64,7 @@ internal sealed class DbSession
 
     public async Task<long?> ScalarAsync(string sql, params (string Name, object? Value)[] args)
     {
+        await FlushAsync().ConfigureAwait(false);
         var started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var (command, owned) = Create(sql, args);
         try
@@ -58,6 +82,7 @@ internal sealed class DbSession
     public async Task<T?> FirstAsync<T>(string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] args)
         where T : class
     {
+        await FlushAsync().ConfigureAwait(false);
         var started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var (command, owned) = Create(sql, args);
         try
@@ -74,6 +99,7 @@ internal sealed class DbSession
 
     public async Task<List<T>> ListAsync<T>(string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] args)
     {
+        await FlushAsync().ConfigureAwait(false);
         var started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var (command, owned) = Create(sql, args);
         try
@@ -111,6 +137,26 @@ internal sealed class DbSession
                     return true;
                 }, batch[i].Args).ConfigureAwait(false);
             }
+            return;
+        }
+        var skipped = 0;
+        if (deferred is { Count: > 0 } waiting)
+        {
+            // The deferred writes go first; their rows are nobody's.
+            deferred = null;
+            skipped = waiting.Count;
+            var inner = row;
+            row = (statement, r) =>
+            {
+                if (statement >= skipped)
+                {
+                    inner(statement - skipped, r);
+                }
+            };
+            batch = [.. waiting, .. batch];
+        }
+        if (batch.Count == 0)
+        {
             return;
         }
         var started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
