@@ -59,6 +59,7 @@ public static class ServerBench
                 RateLimits = new RateLimits { LoginsPerAddress = int.MaxValue, LoginsPerAccount = int.MaxValue },
             };
             await using var server = await GameServerHost.StartAsync(options).ConfigureAwait(false);
+            using var operations = new PostgresOperations();
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Players * 2 }) { Timeout = TimeSpan.FromSeconds(60) };
 
             const int Few = 20;
@@ -71,7 +72,9 @@ public static class ServerBench
             var writerWrites = server.WriterTime;
             var signedAfter = server.WriterStatements?.Snapshot();
             var writerFlows = server.WriterTime;
+            var operationsFew = operations.Count;
             var few = await FlowsAsync(http, server.ApiUrl, Few, settings.Room, TimeSpan.FromSeconds(settings.Seconds)).ConfigureAwait(false);
+            var operationsMany = operations.Count;
             var writerFew = server.WriterTime;
             var statementsBefore = server.WriterStatements?.Snapshot();
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
@@ -80,6 +83,7 @@ public static class ServerBench
             var writerMany = server.WriterTime;
             var statementsAfter = server.WriterStatements?.Snapshot();
             var cpuAfter = Process.GetCurrentProcess().TotalProcessorTime;
+            var operationsAfter = operations.Count;
             var (pauseAfter, gcsAfter, gen1After, gen2After, allocatedAfter) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes());
 
             Console.WriteLine();
@@ -118,6 +122,11 @@ public static class ServerBench
                 $"garbage collections in flows with {settings.Players} players: {gcsAfter - gcsBefore} ({gen1After - gen1Before} of them gen 1, {gen2After - gen2Before} gen 2), paused {(pauseAfter - pauseBefore).TotalSeconds / many.Elapsed:P0} of the time; {(allocatedAfter - allocatedBefore) / 1024.0 / Math.Max(1, many.Flows):0} KB allocated per flow (server and simulated players)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"processor time in flows with {settings.Players} players: {(cpuAfter - cpuBefore).TotalSeconds / many.Elapsed:0.0} cores of {Environment.ProcessorCount}, {(cpuAfter - cpuBefore).TotalMilliseconds * 1000 / Math.Max(1, many.Flows):0} us per flow (server and simulated players)"));
+            if (settings.Postgres)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"PostgreSQL operations (statements or batches sent, commits not counted) per flow: {(operationsMany - operationsFew) / (double)Math.Max(1, few.Flows):0.0} with {Few} players, {(operationsAfter - operationsMany) / (double)Math.Max(1, many.Flows):0.0} with {settings.Players}"));
+            }
             if (server.GroupCommits is { Transactions: > 0 } commits)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -31,7 +31,7 @@ internal static class AccountStore
     /// <summary>Inserts an empty guest account of a device with its login details and names it after its id; balances
     /// start at zero and are credited through the ledger. Answers none when the device has a guest account already
     /// (a twin login that got there first).</summary>
-    public static async Task<long?> InsertGuestAsync(DbSession session, string guestDevice, string namePrefix, int headIndex, long now, string? timezone, string? language, string? deviceInfo)
+    public static async Task<long?> InsertGuestAsync(DbSession session, string guestDevice, string namePrefix, int headIndex, long now, string? timezone, string? language, string? deviceInfo, bool nameLater = false)
     {
         var id = await session.ScalarAsync(
             """
@@ -41,11 +41,18 @@ internal static class AccountStore
             RETURNING id
             """,
             ("device", guestDevice), ("head", (long)headIndex), ("now", now), ("tz", Clip(timezone, 64)), ("lang", Clip(language, 64)), ("info", Clip(deviceInfo, 2000))).ConfigureAwait(false);
-        if (id is not null)
+        if (id is not null && !nameLater)
         {
             await session.ExecuteAsync("UPDATE accounts SET name = @name WHERE id = @id", ("name", namePrefix + id.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("id", id.Value)).ConfigureAwait(false);
         }
         return id;
+    }
+
+    /// <summary>Names a new account after its id (for <see cref="InsertGuestAsync"/> asked to name it later, in a
+    /// batch: the statement answers the id).</summary>
+    public static (string Sql, (string Name, object? Value)[] Args) NameStatement(long id, string namePrefix)
+    {
+        return ("UPDATE accounts SET name = @name WHERE id = @id RETURNING id", [("name", namePrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("id", id)]);
     }
 
     /// <summary>The guest account of a device, by id only.</summary>

@@ -43,8 +43,18 @@ internal sealed class LoginService
         var known = oneWriter ? await database.ReadOneAsync(session => AccountStore.GuestIdAsync(session, device)).ConfigureAwait(false) : null;
         var (id, token, created, account) = await database.WriteAsync(async session =>
         {
-            var (id, token, created) = await GuestLoginAsync(session, oneWriter ? known : await AccountStore.GuestIdAsync(session, device).ConfigureAwait(false)).ConfigureAwait(false);
-            return (id, token, created, oneWriter ? null : await AccountStore.RequireAsync(session, id).ConfigureAwait(false));
+            if (oneWriter)
+            {
+                var (id, token, created) = await GuestLoginAsync(session, known).ConfigureAwait(false);
+                return (id, token, created, (AccountRow?)null);
+            }
+            var own = await AccountStore.GuestIdAsync(session, device).ConfigureAwait(false);
+            if (own is null && upgrade is null && await CreateWithTokenAsync(session, device, call).ConfigureAwait(false) is { } made)
+            {
+                return (made.Account.Id, made.Token, true, made.Account);
+            }
+            var (seen, issued, fresh) = await GuestLoginAsync(session, own).ConfigureAwait(false);
+            return (seen, issued, fresh, await AccountStore.RequireAsync(session, seen).ConfigureAwait(false));
         }).ConfigureAwait(false);
         if (created)
         {
@@ -246,6 +256,51 @@ internal sealed class LoginService
             await MessageBox.PostAsync(session, id, content.welcome_message.title, content.welcome_message.content, now).ConfigureAwait(false);
         }
         return id;
+    }
+
+    /// <summary>Where writers run side by side: the device's new guest account as <see cref="CreateAsync"/> makes it,
+    /// with its first token, and the account as it then stands; everything after the account's row is one round trip.
+    /// None when a twin request has just made it.</summary>
+    private async Task<(AccountRow Account, string Token)?> CreateWithTokenAsync(DbSession session, string device, ApiCall call)
+    {
+        var settings = content.new_player;
+        var now = call.Now;
+        if (await AccountStore.InsertGuestAsync(session, device, settings.name_prefix, RandomNumberGenerator.GetInt32(settings.head_count), now,
+            call.OptionalText("timezone"), call.OptionalText("language"), call.OptionalText("device_info"), nameLater: true).ConfigureAwait(false) is not { } id)
+        {
+            return null;
+        }
+        var (token, tokenSql, tokenArgs) = TokenService.IssueFirst(id, now);
+        var after = new List<(string Sql, (string Name, object? Value)[] Args)>
+        {
+            AccountStore.NameStatement(id, settings.name_prefix),
+            (tokenSql, tokenArgs),
+        };
+        if (content.welcome_message.title.Length > 0)
+        {
+            after.Add(MessageBox.PostStatement(id, content.welcome_message.title, content.welcome_message.content, now));
+        }
+        after.Add(($"SELECT {AccountRow.Columns} FROM accounts WHERE id = @id", [("id", id)]));
+        AccountRow? account = null;
+        await Ledger.ApplyAllAsync(session, WelcomeChanges(id), now, after, (statement, r) =>
+        {
+            if (statement == after.Count - 1)
+            {
+                account = AccountRow.Read(r);
+            }
+        }).ConfigureAwait(false);
+        return (account ?? throw new InvalidOperationException("The new account is missing."), token);
+    }
+
+    private List<Ledger.Change> WelcomeChanges(long id)
+    {
+        var settings = content.new_player;
+        return
+        [
+            new(id, Currency.Chips, Currency.Chips.ToUnits(settings.chips), "welcome", $"welcome:{id}:chips"),
+            new(id, Currency.Money, Currency.Money.ToUnits(settings.money), "welcome", $"welcome:{id}:money"),
+            new(id, Currency.BonusMoney, Currency.BonusMoney.ToUnits(settings.bonus_money), "welcome", $"welcome:{id}:bonus_money"),
+        ];
     }
 
     /// <summary>Credits the balances a device reports from before its first login to the account its login creates,

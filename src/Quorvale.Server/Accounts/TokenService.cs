@@ -39,6 +39,15 @@ internal sealed class TokenService
         return token;
     }
 
+    /// <summary>A new token of an account made by this very transaction (nothing to revoke) and the statement that
+    /// stores it, for a batch; the statement answers the token's row id.</summary>
+    public static (string Token, string Sql, (string Name, object? Value)[] Args) IssueFirst(long accountId, long now)
+    {
+        var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        return (token, "INSERT INTO tokens (token_hash, account_id, created_at) VALUES (@hash, @account, @now) RETURNING id",
+            [("hash", Digest(token)), ("account", accountId), ("now", now)]);
+    }
+
     /// <summary>The account a live token belongs to, or none.</summary>
     public async Task<long?> ResolveAsync(string? token, CancellationToken cancellation)
     {

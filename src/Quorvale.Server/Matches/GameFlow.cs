@@ -39,12 +39,12 @@ internal sealed class GameFlow
         return OnSeatAsync(
             call,
             quick: (session, side, _) => HoldAsync(session, side),
-            write: HoldAsync,
+            write: (session, side, _) => HoldAsync(session, side),
             answer: InfoAnswerAsync);
 
         static async Task<bool> HoldAsync(DbSession session, SideRow side)
         {
-            await session.ExecuteAsync(
+            await session.DeferAsync(
                 "UPDATE match_sides SET status = @matched WHERE game_id = @game AND status = @matching",
                 ("matched", (long)MatchStatus.Matched), ("game", side.GameId), ("matching", (long)MatchStatus.Matching)).ConfigureAwait(false);
             return true;
@@ -57,7 +57,7 @@ internal sealed class GameFlow
         return OnSeatAsync(
             call,
             quick: (session, side, _) => BeginAsync(session, side),
-            write: BeginAsync,
+            write: (session, side, _) => BeginAsync(session, side),
             answer: InfoAnswerAsync);
 
         async Task<bool> BeginAsync(DbSession session, SideRow side)
@@ -68,7 +68,7 @@ internal sealed class GameFlow
             }
             if (side.Status < MatchStatus.Playing)
             {
-                await session.ExecuteAsync(
+                await session.DeferAsync(
                     "UPDATE match_sides SET status = @playing, started_at = @now, game_params = @params WHERE game_id = @game AND status < @playing",
                     ("playing", (long)MatchStatus.Playing), ("now", call.Now), ("params", parameters), ("game", side.GameId)).ConfigureAwait(false);
             }
@@ -95,7 +95,7 @@ internal sealed class GameFlow
             call,
             // The seat as read is still unposted when the guarded update takes it; otherwise the full step decides.
             quick: async (session, side, _) => side.Status < MatchStatus.Posted && await PostAsync(session, side).ConfigureAwait(false),
-            write: async (session, side) =>
+            write: async (session, side, locked) =>
             {
                 if (side.Status >= MatchStatus.Posted && (side.GaveUp || side.Score != score))
                 {
@@ -103,23 +103,25 @@ internal sealed class GameFlow
                 }
                 if (side.Status < MatchStatus.Posted)
                 {
-                    await PostAsync(session, side).ConfigureAwait(false);
+                    await PostAsync(session, side, locked).ConfigureAwait(false);
                 }
                 return true;
             },
             answer: async (session, gameId) =>
             {
-                var updated = await AccountStore.RequireAsync(session, call.AccountId).ConfigureAwait(false);
+                var (info, account) = await MatchRecords.OneWithAsync(session, gameId, $"SELECT {AccountRow.Columns} FROM accounts WHERE id = @id", AccountRow.Read, ("id", call.AccountId)).ConfigureAwait(false);
+                var updated = account ?? throw new ApiException(ApiCodes.TokenInvalid, "the account of this token no longer exists");
                 return new
                 {
-                    info = await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false),
+                    info,
                     mine_history_score = records.History(updated, call.Now),
                     task_info = records.Quest(updated),
                     daily_task = records.Daily(updated, call.Now),
                 };
             });
 
-        async Task<bool> PostAsync(DbSession session, SideRow side)
+        // On the locked step the match as locked and its sides are known, so nothing is read again.
+        async Task<bool> PostAsync(DbSession session, SideRow side, LockedMatch? locked = null)
         {
             var posted = await session.ExecuteAsync(
                 """
@@ -132,11 +134,13 @@ internal sealed class GameFlow
             {
                 return false;
             }
-            var match = await MatchStore.LockMatchAsync(session, side.MatchId).ConfigureAwait(false);
+            var match = locked?.Match ?? await MatchStore.LockMatchAsync(session, side.MatchId).ConfigureAwait(false);
             var room = content.Plan(match.RoomId) ?? rooms.Plan(await RoomJsonAsync(session, match.Id).ConfigureAwait(false));
             var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
             await progress.RecordGameAsync(session, account, room, score, call.Now).ConfigureAwait(false);
-            await referee.SettleAsync(session, match, call.Now).ConfigureAwait(false);
+            // The sides as they now stand: as locked, with this one's score in.
+            var sides = locked?.Sides.Select(s => s.GameId == side.GameId ? s.Posted(score, call.Now) : s).ToList();
+            await referee.SettleAsync(session, match, call.Now, sides).ConfigureAwait(false);
             return true;
         }
     }
@@ -146,7 +150,7 @@ internal sealed class GameFlow
     {
         return OnSeatAsync(
             call,
-            write: async (session, side) =>
+            write: async (session, side, _) =>
             {
                 if (side.Status >= MatchStatus.Posted && !side.GaveUp)
                 {
@@ -175,7 +179,7 @@ internal sealed class GameFlow
                 ? throw new ApiException(ApiCodes.MatchNotDecided, "the match has not been decided yet")
                 : ClaimAnswerAsync(session, side.GameId),
             quick: (session, side, _) => side.Status == MatchStatus.Decided ? PayAsync(session, side) : Task.FromResult(false),
-            write: async (session, side) =>
+            write: async (session, side, _) =>
             {
                 if (side.Status < MatchStatus.Decided)
                 {
@@ -193,14 +197,24 @@ internal sealed class GameFlow
         // idempotency key would refuse a second payment anyway.
         async Task<bool> PayAsync(DbSession session, SideRow side)
         {
-            var taken = await session.ExecuteAsync(
-                "UPDATE match_sides SET status = @claimed, claimed_at = @now WHERE game_id = @game AND status = @decided",
-                ("claimed", (long)MatchStatus.Claimed), ("now", call.Now), ("game", side.GameId), ("decided", (long)MatchStatus.Decided)).ConfigureAwait(false);
-            if (taken == 0)
+            const string Take = "UPDATE match_sides SET status = @claimed, claimed_at = @now WHERE game_id = @game AND status = @decided";
+            (string, object?)[] args = [("claimed", (long)MatchStatus.Claimed), ("now", call.Now), ("game", side.GameId), ("decided", (long)MatchStatus.Decided)];
+            string? roomJson;
+            if (session.Dialect == SqlDialect.Postgres)
+            {
+                // The room as the match was made comes back with the seat it takes: one round trip.
+                roomJson = await session.FirstAsync(
+                    Take + " RETURNING (SELECT room_json FROM matches WHERE id = match_sides.match_id) AS room_json", r => r.Text("room_json"), args).ConfigureAwait(false);
+            }
+            else
+            {
+                roomJson = await session.ExecuteAsync(Take, args).ConfigureAwait(false) == 0 ? null : await RoomJsonAsync(session, side.MatchId).ConfigureAwait(false);
+            }
+            if (roomJson is null)
             {
                 return false;
             }
-            var room = rooms.Plan(await RoomJsonAsync(session, side.MatchId).ConfigureAwait(false));
+            var room = rooms.Plan(roomJson);
             var place = side.Win == MatchVerdict.Won ? 0 : side.GaveUp ? -1 : 1;
             if (place >= 0 && place < room.PrizeUnits.Count)
             {
@@ -211,11 +225,8 @@ internal sealed class GameFlow
 
         async Task<object> ClaimAnswerAsync(DbSession session, long gameId)
         {
-            return new
-            {
-                balance = await Ledger.BalanceAsync(session, call.AccountId).ConfigureAwait(false),
-                info = await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false),
-            };
+            var (info, balance) = await MatchRecords.OneWithAsync(session, gameId, Ledger.BalanceSql, Ledger.ReadBalance, ("id", call.AccountId)).ConfigureAwait(false);
+            return new { balance = balance ?? throw Ledger.NoAccount(), info };
         }
     }
 
@@ -226,7 +237,7 @@ internal sealed class GameFlow
             call,
             readsOnly: _ => true,
             read: async (session, side) => await MatchRecords.OneAsync(session, side.GameId).ConfigureAwait(false),
-            write: (_, _) => Task.FromResult(true),
+            write: (_, _, _) => Task.FromResult(true),
             answer: async (session, gameId) => await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false));
     }
 
@@ -282,7 +293,7 @@ internal sealed class GameFlow
     /// side by side, a step that may write reads, writes and answers in one transaction instead.</summary>
     private async Task<object> OnSeatAsync(
         ApiCall call,
-        Func<DbSession, SideRow, Task<bool>> write,
+        Func<DbSession, SideRow, LockedMatch, Task<bool>> write,
         Func<DbSession, long, Task<object>> answer,
         Func<SideRow, bool>? readsOnly = null,
         Func<DbSession, SideRow, Task<object>>? read = null,
@@ -297,9 +308,20 @@ internal sealed class GameFlow
             object? answered;
             (seat, match, due, answered) = await database.ReadAsync<(SideRow, MatchRow, bool, object?)>(async session =>
             {
-                var seat = await OwnSeatAsync(session, gameId, call.AccountId).ConfigureAwait(false);
-                var match = await MatchStore.MatchAsync(session, seat.MatchId).ConfigureAwait(false);
-                var due = referee.IsDue(match, await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false), call.Now);
+                SideRow seat;
+                MatchRow match;
+                bool due;
+                if (database.OneWriter)
+                {
+                    seat = await OwnSeatAsync(session, gameId, call.AccountId).ConfigureAwait(false);
+                    match = await MatchStore.MatchAsync(session, seat.MatchId).ConfigureAwait(false);
+                    due = referee.IsDue(match, await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false), call.Now);
+                }
+                else
+                {
+                    var (found, sides, own) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: false).ConfigureAwait(false) ?? throw NoSuchSeat();
+                    (seat, match, due) = (own, found, referee.IsDue(found, sides, call.Now));
+                }
                 var answered = !due && read is not null && readsOnly?.Invoke(seat) == true ? await read(session, seat).ConfigureAwait(false) : null;
                 return (seat, match, due, answered);
             }).ConfigureAwait(false);
@@ -312,8 +334,9 @@ internal sealed class GameFlow
         {
             return await database.WriteAsync(async session =>
             {
-                var own = await OwnSeatAsync(session, gameId, call.AccountId).ConfigureAwait(false);
-                await LockedStepAsync(session, own.MatchId, gameId, call.Now, write).ConfigureAwait(false);
+                // One round trip locks the match through the player's own seat and reads both sides under the lock.
+                var (locked, sides, _) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: true).ConfigureAwait(false) ?? throw NoSuchSeat();
+                await StepAsync(session, locked, sides, gameId, call.Now, write).ConfigureAwait(false);
                 return await answer(session, gameId).ConfigureAwait(false);
             }).ConfigureAwait(false);
         }
@@ -331,23 +354,29 @@ internal sealed class GameFlow
     private static async Task<SideRow> OwnSeatAsync(DbSession session, long gameId, long accountId)
     {
         var seat = await MatchStore.SideAsync(session, gameId).ConfigureAwait(false);
-        return seat is not null && seat.AccountId == accountId
-            ? seat
-            : throw new ApiException(ApiCodes.MatchNotFound, "there is no such game of this player");
+        return seat is not null && seat.AccountId == accountId ? seat : throw NoSuchSeat();
     }
 
+    private static ApiException NoSuchSeat() => new(ApiCodes.MatchNotFound, "there is no such game of this player");
+
     /// <summary>Runs a step on the seat with its match locked and brought up to date first.</summary>
-    private async Task LockedStepAsync(DbSession session, long matchId, long gameId, long now, Func<DbSession, SideRow, Task<bool>> write)
+    private async Task LockedStepAsync(DbSession session, long matchId, long gameId, long now, Func<DbSession, SideRow, LockedMatch, Task<bool>> write)
     {
         var locked = await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false);
-        // The sides read with the match locked are as they stand; settling writes only when something is due.
-        var sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
+        await StepAsync(session, locked, await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false), gameId, now, write).ConfigureAwait(false);
+    }
+
+    /// <summary>Runs a step on the seat of a locked match, given the sides read under the lock (as they stand);
+    /// settling writes only when something is due.</summary>
+    private async Task StepAsync(DbSession session, MatchRow locked, List<SideRow> sides, long gameId, long now, Func<DbSession, SideRow, LockedMatch, Task<bool>> write)
+    {
         if (referee.IsDue(locked, sides, now))
         {
             await referee.SettleAsync(session, locked, now).ConfigureAwait(false);
+            locked = await MatchStore.LockMatchAsync(session, locked.Id).ConfigureAwait(false);
             sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
         }
-        await write(session, sides.Single(s => s.GameId == gameId)).ConfigureAwait(false);
+        await write(session, sides.Single(s => s.GameId == gameId), new LockedMatch(locked, sides)).ConfigureAwait(false);
     }
 
     private static async Task<string> RoomJsonAsync(DbSession session, long matchId)

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvale.Server.Api;
 using Quorvale.Server.Content;
+using Quorvale.Server.Records;
 using Quorvale.Server.Storage;
 using Quorvale.Server.Wallet;
 
@@ -32,8 +33,7 @@ internal sealed class MatchMaker
         if (!database.OneWriter)
         {
             // Writers run side by side: one transaction finds or makes the seat and answers.
-            return await database.WriteAsync(async session =>
-                await AnswerAsync(session, await SeatAsync(session, plan, call, key, abandoned: true).ConfigureAwait(false), call.AccountId).ConfigureAwait(false)).ConfigureAwait(false);
+            return await database.WriteAsync(session => SeatSideBySideAsync(session, plan, call, key)).ConfigureAwait(false);
         }
         // What can be learnt without the writer is read beside it: a retry's seat, and whether the room has matches
         // left behind to close (almost never); the writer then only looks again where it must.
@@ -60,13 +60,97 @@ internal sealed class MatchMaker
         return gameId.Value;
     }
 
+    /// <summary><see cref="SeatAsync"/> and the answer where writers run side by side, in few round trips: the retry's
+    /// seat and the room's abandoned matches are looked up together, a waiting match is taken and joined in one
+    /// statement (or a match opened with its first seat in one), and a chips fee is charged together with reading the
+    /// answer.</summary>
+    private async Task<object> SeatSideBySideAsync(DbSession session, RoomPlan plan, ApiCall call, string key)
+    {
+        long? gameId = null;
+        var abandoned = new List<long>();
+        await session.BatchAsync(
+            [
+                ("SELECT game_id FROM match_sides WHERE begin_key = @key", [("key", key)]),
+                AbandonedStatement(session, plan, call.Now, locking: true),
+            ],
+            (statement, r) =>
+            {
+                if (statement == 0)
+                {
+                    gameId = r.Long("game_id");
+                }
+                else
+                {
+                    abandoned.Add(r.Long("id"));
+                }
+            }).ConfigureAwait(false);
+        var charges = new List<Ledger.Change>();
+        if (gameId is null)
+        {
+            if (plan.Pairing != PairingMode.Practice)
+            {
+                foreach (var matchId in abandoned)
+                {
+                    await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false), call.Now).ConfigureAwait(false);
+                }
+                gameId = await TakeWaitingAsync(session, plan, call.AccountId, key, call.Now).ConfigureAwait(false);
+            }
+            gameId ??= await OpenAsync(session, plan, call.AccountId, key, call.Now).ConfigureAwait(false);
+            if (plan.IsCash)
+            {
+                await ChargeAsync(session, plan, call.AccountId, gameId.Value, call.Now).ConfigureAwait(false);
+            }
+            else if (plan.FeeUnits != 0)
+            {
+                charges.Add(new Ledger.Change(call.AccountId, Currency.Chips, -plan.FeeUnits, "fee", $"fee:{gameId}:chips", gameId));
+            }
+        }
+        var infos = new List<MatchInfo>(1);
+        BalanceData? balance = null;
+        await Ledger.ApplyAllAsync(session, charges, call.Now,
+            [MatchRecords.OneStatement(gameId.Value), (Ledger.BalanceSql, [("id", call.AccountId)])],
+            (statement, r) =>
+            {
+                if (statement == 0)
+                {
+                    infos.Add(MatchRecords.Read(r));
+                }
+                else
+                {
+                    balance = Ledger.ReadBalance(r);
+                }
+            }).ConfigureAwait(false);
+        return new { info = infos.Single(), balance = balance ?? throw Ledger.NoAccount() };
+    }
+
+    /// <summary>Takes the oldest waiting match of the room that is not the player's and seats the player in it, in one
+    /// statement; none when no match is waiting (or another request took it first).</summary>
+    private async Task<long?> TakeWaitingAsync(DbSession session, RoomPlan plan, long accountId, string key, long now)
+    {
+        return await session.ScalarAsync(
+            $"""
+            WITH taken AS (
+                UPDATE matches SET open = 0
+                WHERE id = (
+                    SELECT id FROM matches
+                    WHERE room_id = @room AND open = 1 AND creator_id <> @me AND (practice_at IS NULL OR practice_at > @now)
+                      AND NOT EXISTS (SELECT 1 FROM match_sides s WHERE s.match_id = matches.id AND s.status < @posted AND s.matched_at <= @late)
+                    ORDER BY id LIMIT 1{session.Dialect.ForUpdateSkipLocked})
+                  AND open = 1
+                RETURNING id
+            )
+            INSERT INTO match_sides (match_id, seat, account_id, status, begin_key, matched_at)
+            SELECT taken.id, 1, @me, @status, @key, @now FROM taken
+            RETURNING game_id
+            """,
+            ("room", (long)plan.Id), ("me", accountId), ("now", now), ("posted", (long)MatchStatus.Posted), ("late", referee.LateSince(now)),
+            ("status", (long)MatchStatus.Matching), ("key", key)).ConfigureAwait(false);
+    }
+
     private static async Task<object> AnswerAsync(DbSession session, long gameId, long accountId)
     {
-        return new
-        {
-            info = await MatchRecords.OneAsync(session, gameId).ConfigureAwait(false),
-            balance = await Ledger.BalanceAsync(session, accountId).ConfigureAwait(false),
-        };
+        var (info, balance) = await MatchRecords.OneWithAsync(session, gameId, Ledger.BalanceSql, Ledger.ReadBalance, ("id", accountId)).ConfigureAwait(false);
+        return new { info, balance = balance ?? throw Ledger.NoAccount() };
     }
 
     private static Task<long?> SeatOfAsync(DbSession session, string key)
@@ -119,14 +203,20 @@ internal sealed class MatchMaker
     /// <summary>Open matches of the room past their deadline with a seat still unfinished.</summary>
     private Task<List<long>> AbandonedAsync(DbSession session, RoomPlan plan, long now, bool locking)
     {
-        return session.ListAsync(
+        var (sql, args) = AbandonedStatement(session, plan, now, locking);
+        return session.ListAsync(sql, r => r.Long("id"), args);
+    }
+
+    private (string Sql, (string Name, object? Value)[] Args) AbandonedStatement(DbSession session, RoomPlan plan, long now, bool locking)
+    {
+        return (
             $"""
             SELECT id FROM matches
             WHERE room_id = @room AND open = 1 AND created_at <= @late
               AND EXISTS (SELECT 1 FROM match_sides s WHERE s.match_id = matches.id AND s.status < @posted)
             ORDER BY id LIMIT @limit{(locking ? session.Dialect.ForUpdateSkipLocked : "")}
             """,
-            r => r.Long("id"), ("room", (long)plan.Id), ("late", referee.LateSince(now)), ("posted", (long)MatchStatus.Posted), ("limit", (long)ClosedPerBegin));
+            [("room", (long)plan.Id), ("late", referee.LateSince(now)), ("posted", (long)MatchStatus.Posted), ("limit", (long)ClosedPerBegin)]);
     }
 
     private async Task<long?> JoinWaitingAsync(DbSession session, RoomPlan plan, long accountId, string key, long now, bool abandonedSeen)
@@ -158,16 +248,38 @@ internal sealed class MatchMaker
     private async Task<long> OpenAsync(DbSession session, RoomPlan plan, long accountId, string key, long now)
     {
         long? practiceAt = plan.Pairing == PairingMode.Humans ? null : now + plan.PracticeAfter;
-        var matchId = await session.ScalarAsync(
+        const string Insert =
             """
             INSERT INTO matches (room_id, room_json, seed, practice_seed, creator_id, created_at, open, practice_at)
             VALUES (@room, @json, @seed, @practiceSeed, @me, @now, 1, @practiceAt)
             RETURNING id
-            """,
+            """;
+        (string, object?)[] args =
+        [
             ("room", (long)plan.Id), ("json", plan.Snapshot), ("seed", (long)RandomNumberGenerator.GetInt32(1, int.MaxValue)),
-            ("practiceSeed", BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8))), ("me", accountId), ("now", now), ("practiceAt", practiceAt)).ConfigureAwait(false)
-            ?? throw new InvalidOperationException("The new match has no id.");
-        var gameId = await InsertSideAsync(session, matchId, seat: 0, accountId, key, now).ConfigureAwait(false);
+            ("practiceSeed", BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8))), ("me", accountId), ("now", now), ("practiceAt", practiceAt),
+        ];
+        long matchId, gameId;
+        if (session.Dialect == SqlDialect.Postgres)
+        {
+            // The match and its first seat go in with one statement.
+            var made = await session.FirstAsync(
+                $"""
+                WITH made AS ({Insert})
+                INSERT INTO match_sides (match_id, seat, account_id, status, begin_key, matched_at)
+                SELECT made.id, 0, @me, @status, @key, @now FROM made
+                RETURNING match_id, game_id
+                """,
+                r => new[] { r.Long("match_id"), r.Long("game_id") },
+                [.. args, ("status", (long)MatchStatus.Matching), ("key", key)]).ConfigureAwait(false)
+                ?? throw new InvalidOperationException("The new match has no seat.");
+            (matchId, gameId) = (made[0], made[1]);
+        }
+        else
+        {
+            matchId = await session.ScalarAsync(Insert, args).ConfigureAwait(false) ?? throw new InvalidOperationException("The new match has no id.");
+            gameId = await InsertSideAsync(session, matchId, seat: 0, accountId, key, now).ConfigureAwait(false);
+        }
         if (plan.Pairing == PairingMode.Practice)
         {
             await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false), now).ConfigureAwait(false);

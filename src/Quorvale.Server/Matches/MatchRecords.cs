@@ -19,9 +19,38 @@ internal static class MatchRecords
         LEFT JOIN accounts a ON a.id = r.account_id
         """;
 
+    /// <summary>The read of <see cref="OneAsync"/> for a batch; its row reads with <see cref="Read"/>.</summary>
+    public static (string Sql, (string Name, object? Value)[] Args) OneStatement(long gameId) => (Select + " WHERE s.game_id = @game", [("game", gameId)]);
+
     public static async Task<MatchInfo> OneAsync(DbSession session, long gameId)
     {
-        return (await session.ListAsync(Select + " WHERE s.game_id = @game", Read, ("game", gameId)).ConfigureAwait(false)).Single();
+        // A batch of one, so that writes deferred before it travel with it.
+        var infos = new List<MatchInfo>(1);
+        await session.BatchAsync([OneStatement(gameId)], (_, r) => infos.Add(Read(r))).ConfigureAwait(false);
+        return infos.Single();
+    }
+
+    /// <summary>The match record and the first row of one other read (the player's balance, the account) together, in
+    /// one round trip where the store batches.</summary>
+    public static async Task<(MatchInfo Info, T? Row)> OneWithAsync<T>(DbSession session, long gameId, string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] args)
+        where T : class
+    {
+        var infos = new List<MatchInfo>(1);
+        T? row = null;
+        await session.BatchAsync(
+            [OneStatement(gameId), (sql, args)],
+            (statement, r) =>
+            {
+                if (statement == 0)
+                {
+                    infos.Add(Read(r));
+                }
+                else
+                {
+                    row ??= map(r);
+                }
+            }).ConfigureAwait(false);
+        return (infos.Single(), row);
     }
 
     /// <summary>The player's matches, newest first: claimed ones for the finished list, the rest for the unfinished.</summary>
@@ -33,7 +62,7 @@ internal static class MatchRecords
             Read, ("account", accountId), ("claimed", (long)MatchStatus.Claimed), ("limit", (long)limit));
     }
 
-    private static MatchInfo Read(DbDataReader r)
+    public static MatchInfo Read(DbDataReader r)
     {
         var status = r.Int("status");
         var rivalStatus = r.NullableLong("r_status");

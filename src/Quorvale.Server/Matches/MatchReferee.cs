@@ -32,16 +32,23 @@ internal sealed class MatchReferee
             || (sides.Count == 2 && sides.All(s => s.Status >= MatchStatus.Posted));
     }
 
-    public async Task SettleAsync(DbSession session, MatchRow match, long now)
+    /// <summary>Settles the locked match. <paramref name="sides"/>, when the caller has them, are the match's sides as
+    /// they stand in this transaction: then only what they show to be due is written, and they are not read again.</summary>
+    public async Task SettleAsync(DbSession session, MatchRow match, long now, IReadOnlyList<SideRow>? sides = null)
     {
         if (match.Open && match.PracticeAt is { } due && due <= now)
         {
             await SeatPracticeRivalAsync(session, match, now).ConfigureAwait(false);
+            sides = null;
         }
         if (match.DecidedAt is null)
         {
-            await GiveUpLateSeatsAsync(session, match, now).ConfigureAwait(false);
-            await DecideIfDoneAsync(session, match, now).ConfigureAwait(false);
+            if (sides is null || sides.Any(s => !s.IsPractice && s.Status < MatchStatus.Posted && s.MatchedAt <= LateSince(now)))
+            {
+                await GiveUpLateSeatsAsync(session, match, now).ConfigureAwait(false);
+                sides = null;
+            }
+            await DecideIfDoneAsync(session, match, now, sides).ConfigureAwait(false);
         }
     }
 
@@ -89,14 +96,27 @@ internal sealed class MatchReferee
         await session.ExecuteAsync("UPDATE matches SET open = 0 WHERE id = @id", ("id", match.Id)).ConfigureAwait(false);
     }
 
-    private static async Task DecideIfDoneAsync(DbSession session, MatchRow match, long now)
+    private static async Task DecideIfDoneAsync(DbSession session, MatchRow match, long now, IReadOnlyList<SideRow>? known)
     {
-        var sides = await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false);
+        var sides = known ?? await MatchStore.SidesAsync(session, match.Id).ConfigureAwait(false);
         if (sides.Count != 2 || sides.Any(s => s.Status < MatchStatus.Posted))
         {
             return;
         }
         var (first, second) = MatchVerdict.Decide(sides[0], sides[1]);
+        if (session.Dialect == SqlDialect.Postgres)
+        {
+            // Both verdicts and the match's decision in one round trip.
+            const string Verdict = "UPDATE match_sides SET status = @decided, win = @win WHERE game_id = @game AND status = @posted RETURNING game_id";
+            await session.BatchAsync(
+                [
+                    (Verdict, [("decided", (long)MatchStatus.Decided), ("win", (long)first), ("game", sides[0].GameId), ("posted", (long)MatchStatus.Posted)]),
+                    (Verdict, [("decided", (long)MatchStatus.Decided), ("win", (long)second), ("game", sides[1].GameId), ("posted", (long)MatchStatus.Posted)]),
+                    ("UPDATE matches SET decided_at = @now WHERE id = @id RETURNING id", [("now", now), ("id", match.Id)]),
+                ],
+                (_, _) => { }).ConfigureAwait(false);
+            return;
+        }
         foreach (var (side, win) in new[] { (sides[0], first), (sides[1], second) })
         {
             await session.ExecuteAsync(

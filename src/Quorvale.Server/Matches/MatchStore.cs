@@ -16,6 +16,35 @@ internal static class MatchStore
         return session.ListAsync($"SELECT {SideRow.Columns} FROM match_sides WHERE match_id = @match ORDER BY seat", SideRow.Read, ("match", matchId));
     }
 
+    /// <summary>The player's own seat named by <paramref name="gameId"/> with its match and both sides, in one round
+    /// trip where the store batches; none when the seat is not the player's. With <paramref name="locking"/> the match
+    /// row is locked first and the sides are read after the lock is held, so they are as the last holder left them.</summary>
+    public static async Task<(MatchRow Match, List<SideRow> Sides, SideRow Own)?> OwnSeatAsync(DbSession session, long gameId, long accountId, bool locking)
+    {
+        const string OwnMatch = "(SELECT match_id FROM match_sides WHERE game_id = @game AND account_id = @account)";
+        (string Name, object? Value)[] args = [("game", gameId), ("account", accountId)];
+        MatchRow? match = null;
+        var sides = new List<SideRow>(2);
+        await session.BatchAsync(
+            [
+                ($"SELECT {MatchRow.Columns} FROM matches WHERE id = {OwnMatch}{(locking ? session.Dialect.ForUpdate : "")}", args),
+                ($"SELECT {SideRow.Columns} FROM match_sides WHERE match_id = {OwnMatch} ORDER BY seat", args),
+            ],
+            (statement, r) =>
+            {
+                if (statement == 0)
+                {
+                    match = MatchRow.Read(r);
+                }
+                else
+                {
+                    sides.Add(SideRow.Read(r));
+                }
+            }).ConfigureAwait(false);
+        var own = sides.Find(s => s.GameId == gameId);
+        return match is not null && own is not null ? (match, sides, own) : null;
+    }
+
     /// <summary>The match row without a lock, for reads.</summary>
     public static async Task<MatchRow> MatchAsync(DbSession session, long matchId)
     {

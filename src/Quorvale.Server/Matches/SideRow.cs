@@ -20,6 +20,16 @@ internal sealed class SideRow
     public long MatchedAt { get; init; }
     public long? EndedAt { get; init; }
 
+    /// <summary>This seat as it is once its score is posted.</summary>
+    public SideRow Posted(int score, long now)
+    {
+        return new SideRow
+        {
+            GameId = GameId, MatchId = MatchId, Seat = Seat, AccountId = AccountId, Status = MatchStatus.Posted, Score = score,
+            GaveUp = GaveUp, Win = Win, MatchedAt = MatchedAt, EndedAt = now,
+        };
+    }
+
     public static SideRow Read(DbDataReader r)
     {
         return new SideRow

@@ -14,6 +14,13 @@ internal static class MessageBox
             ("account", accountId), ("title", title), ("content", content), ("now", now));
     }
 
+    /// <summary>The statement of <see cref="PostAsync"/> for a batch; it answers the message's id.</summary>
+    public static (string Sql, (string Name, object? Value)[] Args) PostStatement(long accountId, string title, string content, long now)
+    {
+        return ("INSERT INTO messages (account_id, title, content, created_at) VALUES (@account, @title, @content, @now) RETURNING id",
+            [("account", accountId), ("title", title), ("content", content), ("now", now)]);
+    }
+
     /// <summary>Newest first: id, title, content, time (server seconds) and read (1 once marked).</summary>
     public static Task<List<MessageItem>> ListAsync(DbSession session, long accountId)
     {

@@ -32,7 +32,7 @@ internal sealed class ProgressTracker
         var claimed = sameDay && account.DailyTaskClaimed;
         var quest = content.Quest(account.QuestIndex);
         var questProgress = account.QuestProgress + (quest is not null && content.QuestCounts(quest.type, room.Id) ? 1 : 0);
-        return session.ExecuteAsync(
+        return session.DeferAsync(
             """
             UPDATE accounts SET total_match = total_match + 1, total_score = total_score + @score,
                 total_highest_score = CASE WHEN total_highest_score < @score THEN @score ELSE total_highest_score END,

@@ -114,7 +114,9 @@ internal abstract class Database : IAsyncDisposable
             using var writer = await EnterWriteAsync(cancellation).ConfigureAwait(false);
             await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
             await using var transaction = await BeginWriteAsync(connection, cancellation).ConfigureAwait(false);
-            var result = await work(new DbSession(connection, transaction, Dialect)).ConfigureAwait(false);
+            var session = new DbSession(connection, transaction, Dialect);
+            var result = await work(session).ConfigureAwait(false);
+            await session.FlushAsync().ConfigureAwait(false);
             await transaction.CommitAsync(cancellation).ConfigureAwait(false);
             return result;
         }, cancellation);

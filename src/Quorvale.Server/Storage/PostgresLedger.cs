@@ -18,7 +18,15 @@ internal static class PostgresLedger
     /// the whole transaction, as for a balance update that matched no row.</summary>
     public static async Task<Outcome> ApplyAsync(DbSession session, string column, long accountId, long amount, long maxBalance, string kind, string? idempotencyKey, long? gameId, long now, string? reference)
     {
-        var outcome = await session.FirstAsync(
+        var (sql, args) = Statement(column, accountId, amount, maxBalance, kind, idempotencyKey, gameId, now, reference);
+        return await session.FirstAsync(sql, r => (object)Read(r), args).ConfigureAwait(false) as Outcome?
+            ?? throw new InvalidOperationException("The ledger statement answered no row.");
+    }
+
+    /// <summary>The statement of one change, for a batch that sends several; its one row reads with <see cref="Read"/>.</summary>
+    public static (string Sql, (string Name, object? Value)[] Args) Statement(string column, long accountId, long amount, long maxBalance, string kind, string? idempotencyKey, long? gameId, long now, string? reference)
+    {
+        return (
             $"""
             WITH account AS (
                 SELECT {column} AS before FROM accounts WHERE id = @account FOR UPDATE
@@ -34,15 +42,17 @@ internal static class PostgresLedger
             )
             SELECT (SELECT COUNT(*) FROM account) AS found, (SELECT COUNT(*) FROM entry) AS entered, (SELECT COUNT(*) FROM moved) AS moved
             """,
-            r => new[] { r.Long("found"), r.Long("entered"), r.Long("moved") },
-            ("account", accountId), ("currency", column), ("amount", amount), ("kind", kind), ("game", gameId), ("key", idempotencyKey),
-            ("now", now), ("ref", reference), ("max", maxBalance)).ConfigureAwait(false)
-            ?? throw new InvalidOperationException("The ledger statement answered no row.");
-        return outcome switch
+            [("account", accountId), ("currency", column), ("amount", amount), ("kind", kind), ("game", gameId), ("key", idempotencyKey),
+            ("now", now), ("ref", reference), ("max", maxBalance)]);
+    }
+
+    public static Outcome Read(System.Data.Common.DbDataReader r)
+    {
+        return (r.Long("found"), r.Long("entered"), r.Long("moved")) switch
         {
-            [0, _, _] => Outcome.NoAccount,
-            [_, 0, _] => Outcome.KeyUsed,
-            [_, _, 0] => Outcome.OutOfRange,
+            (0, _, _) => Outcome.NoAccount,
+            (_, 0, _) => Outcome.KeyUsed,
+            (_, _, 0) => Outcome.OutOfRange,
             _ => Outcome.Applied,
         };
     }

@@ -25,13 +25,7 @@ internal static class Ledger
         }
         if (session.Dialect == SqlDialect.Postgres)
         {
-            return await PostgresLedger.ApplyAsync(session, column, accountId, amount, MaxBalance, kind, idempotencyKey, gameId, now, reference).ConfigureAwait(false) switch
-            {
-                PostgresLedger.Outcome.Applied => true,
-                PostgresLedger.Outcome.KeyUsed => false,
-                PostgresLedger.Outcome.NoAccount => throw new ApiException(ApiCodes.TokenInvalid, "the account no longer exists"),
-                _ => throw Refusal(amount),
-            };
+            return Applied(await PostgresLedger.ApplyAsync(session, column, accountId, amount, MaxBalance, kind, idempotencyKey, gameId, now, reference).ConfigureAwait(false), amount);
         }
         // The row goes in first: a twin transaction with the same key waits on it and then finds it taken.
         var entry = await session.ScalarAsync(
@@ -55,6 +49,57 @@ internal static class Ledger
         }
         await session.ExecuteAsync("UPDATE ledger SET balance_after = @balance WHERE id = @id", ("balance", balance), ("id", entry)).ConfigureAwait(false);
         return true;
+    }
+
+    /// <summary>One change of <see cref="ApplyAllAsync"/>.</summary>
+    public readonly record struct Change(long AccountId, Currency Currency, long Amount, string Kind, string? IdempotencyKey, long? GameId = null, string? Reference = null);
+
+    /// <summary>Applies the changes in order as <see cref="ApplyAsync"/> would, then runs <paramref name="after"/>
+    /// (statements that return rows, which see the changes) and hands their rows to <paramref name="row"/>. On
+    /// PostgreSQL all of it travels in one round trip. A refused change refuses the whole transaction here as there.</summary>
+    public static async Task ApplyAllAsync(DbSession session, IReadOnlyList<Change> changes, long now, IReadOnlyList<(string Sql, (string Name, object? Value)[] Args)> after, Action<int, System.Data.Common.DbDataReader> row)
+    {
+        var applied = changes.Where(c => c.Amount != 0).ToList();
+        if (session.Dialect != SqlDialect.Postgres)
+        {
+            foreach (var c in applied)
+            {
+                await ApplyAsync(session, c.AccountId, c.Currency, c.Amount, c.Kind, c.IdempotencyKey, c.GameId, now, c.Reference).ConfigureAwait(false);
+            }
+            await session.BatchAsync(after, row).ConfigureAwait(false);
+            return;
+        }
+        var batch = applied
+            .Select(c => PostgresLedger.Statement(c.Currency.Column(), c.AccountId, c.Amount, MaxBalance, c.Kind, c.IdempotencyKey, c.GameId, now, c.Reference))
+            .Concat(after)
+            .ToList();
+        var outcomes = new PostgresLedger.Outcome[applied.Count];
+        await session.BatchAsync(batch, (statement, r) =>
+        {
+            if (statement < outcomes.Length)
+            {
+                outcomes[statement] = PostgresLedger.Read(r);
+            }
+            else
+            {
+                row(statement - outcomes.Length, r);
+            }
+        }).ConfigureAwait(false);
+        for (var i = 0; i < outcomes.Length; i++)
+        {
+            Applied(outcomes[i], applied[i].Amount);
+        }
+    }
+
+    private static bool Applied(PostgresLedger.Outcome outcome, long amount)
+    {
+        return outcome switch
+        {
+            PostgresLedger.Outcome.Applied => true,
+            PostgresLedger.Outcome.KeyUsed => false,
+            PostgresLedger.Outcome.NoAccount => throw NoAccount(),
+            _ => throw Refusal(amount),
+        };
     }
 
     /// <summary>On a store with one writer nothing changes the balance between two statements of a write, so the row
@@ -87,19 +132,26 @@ internal static class Ledger
             : new ApiException(ApiCodes.MalformedParameter, "the balance would exceed its limit");
     }
 
+    /// <summary>The read of an account's balances (parameter "id"), for reads that send it beside others.</summary>
+    public const string BalanceSql = "SELECT chips, money, bonus_money FROM accounts WHERE id = @id";
+
     public static async Task<BalanceData> BalanceAsync(DbSession session, long accountId)
     {
-        var balance = await session.FirstAsync(
-            "SELECT chips, money, bonus_money FROM accounts WHERE id = @id",
-            r => new BalanceData
-            {
-                chips = checked((int)r.Long("chips")),
-                money = CurrencyNames.ToDollars(r.Long("money")),
-                bonus_money = CurrencyNames.ToDollars(r.Long("bonus_money")),
-            },
-            ("id", accountId)).ConfigureAwait(false);
-        return balance ?? throw new ApiException(ApiCodes.TokenInvalid, "the account no longer exists");
+        var balance = await session.FirstAsync(BalanceSql, ReadBalance, ("id", accountId)).ConfigureAwait(false);
+        return balance ?? throw NoAccount();
     }
+
+    public static BalanceData ReadBalance(System.Data.Common.DbDataReader r)
+    {
+        return new BalanceData
+        {
+            chips = checked((int)r.Long("chips")),
+            money = CurrencyNames.ToDollars(r.Long("money")),
+            bonus_money = CurrencyNames.ToDollars(r.Long("bonus_money")),
+        };
+    }
+
+    public static ApiException NoAccount() => new(ApiCodes.TokenInvalid, "the account no longer exists");
 
     /// <summary>Chips travel as 32-bit numbers; cash is capped at the same count of cents.</summary>
     private const long MaxBalance = int.MaxValue;
