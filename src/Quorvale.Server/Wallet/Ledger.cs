@@ -19,36 +19,9 @@ internal static class Ledger
             return true;
         }
         var column = currency.Column();
-        if (session.Dialect == SqlDialect.Sqlite)
-        {
-            return await ApplyOnOneWriterAsync(session, accountId, column, amount, kind, idempotencyKey, gameId, now, reference).ConfigureAwait(false);
-        }
-        if (session.Dialect == SqlDialect.Postgres)
-        {
-            return Applied(await PostgresLedger.ApplyAsync(session, column, accountId, amount, MaxBalance, kind, idempotencyKey, gameId, now, reference).ConfigureAwait(false), amount);
-        }
-        // The row goes in first: a twin transaction with the same key waits on it and then finds it taken.
-        var entry = await session.ScalarAsync(
-            """
-            INSERT INTO ledger (account_id, currency, amount, balance_after, kind, game_id, idem_key, created_at, ref)
-            VALUES (@account, @currency, @amount, 0, @kind, @game, @key, @now, @ref)
-            ON CONFLICT (idem_key) DO NOTHING
-            RETURNING id
-            """,
-            ("account", accountId), ("currency", column), ("amount", amount), ("kind", kind), ("game", gameId), ("key", idempotencyKey), ("now", now), ("ref", reference)).ConfigureAwait(false);
-        if (entry is null)
-        {
-            return false;
-        }
-        var balance = await session.ScalarAsync(
-            $"UPDATE accounts SET {column} = {column} + @amount WHERE id = @account AND {column} + @amount >= 0 AND {column} + @amount <= @max RETURNING {column}",
-            ("amount", amount), ("account", accountId), ("max", MaxBalance)).ConfigureAwait(false);
-        if (balance is null)
-        {
-            throw Refusal(amount);
-        }
-        await session.ExecuteAsync("UPDATE ledger SET balance_after = @balance WHERE id = @id", ("balance", balance), ("id", entry)).ConfigureAwait(false);
-        return true;
+        return session.Dialect == SqlDialect.Postgres
+            ? Applied(await PostgresLedger.ApplyAsync(session, column, accountId, amount, MaxBalance, kind, idempotencyKey, gameId, now, reference).ConfigureAwait(false), amount)
+            : await ApplyOnOneWriterAsync(session, accountId, column, amount, kind, idempotencyKey, gameId, now, reference).ConfigureAwait(false);
     }
 
     /// <summary>One change of <see cref="ApplyAllAsync"/>.</summary>
@@ -117,7 +90,10 @@ internal static class Ledger
             ("account", accountId), ("currency", column), ("amount", amount), ("kind", kind), ("game", gameId), ("key", idempotencyKey), ("now", now), ("ref", reference)).ConfigureAwait(false);
         if (entry is null)
         {
-            return false;
+            // Nothing went in: the key was used before, or there is no such account to take the row from.
+            return idempotencyKey is not null && await session.ScalarAsync("SELECT 1 FROM accounts WHERE id = @account", ("account", accountId)).ConfigureAwait(false) is not null
+                ? false
+                : throw NoAccount();
         }
         var changed = await session.ExecuteAsync(
             $"UPDATE accounts SET {column} = {column} + @amount WHERE id = @account AND {column} + @amount >= 0 AND {column} + @amount <= @max",

@@ -51,6 +51,18 @@ public sealed class LedgerTests
     }
 
     [Theory, OnSqlite, OnPostgres]
+    public async Task AChangeToAnAccountThatIsNotThereIsRefusedNotTakenAsDone(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        foreach (var key in new[] { "gone:1", null })
+        {
+            var refusal = await Assert.ThrowsAsync<ApiException>(() => ApplyAsync(server.Database, 987_654_321, 500, key));
+            Assert.Equal(ApiCodes.TokenInvalid, refusal.Code);
+        }
+        Assert.Equal(0L, await server.Database.ReadAsync(session => session.ScalarAsync("SELECT COUNT(*) FROM ledger WHERE account_id = 987654321")));
+    }
+
+    [Theory, OnSqlite, OnPostgres]
     public async Task ManyAtOnceNeverTakeABalanceBelowZeroNorUseAKeyTwice(Store store)
     {
         await using var server = await TestServer.StartAsync(store);
