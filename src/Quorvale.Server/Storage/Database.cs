@@ -31,7 +31,7 @@ internal abstract class Database : IAsyncDisposable
     {
         return WithReaderAsync(async reader =>
         {
-            await using var transaction = ReadsInTransaction ? await BeginReadAsync(reader.Connection, cancellation).ConfigureAwait(false) : null;
+            await using var transaction = ReadsInTransaction ? await BeginReadOnLeaseAsync(reader, cancellation).ConfigureAwait(false) : null;
             var result = await work(new DbSession(reader.Connection, transaction, Dialect, reader.Statements)).ConfigureAwait(false);
             if (transaction is not null)
             {
@@ -39,6 +39,20 @@ internal abstract class Database : IAsyncDisposable
             }
             return result;
         }, cancellation);
+    }
+
+    /// <summary>Opens a read's transaction. A connection that cannot even do that has gone bad before the read's work
+    /// began; the read is then run again on another connection instead of failing.</summary>
+    private async Task<DbTransaction> BeginReadOnLeaseAsync(ReaderLease reader, CancellationToken cancellation)
+    {
+        try
+        {
+            return await BeginReadAsync(reader.Connection, cancellation).ConfigureAwait(false);
+        }
+        catch (Exception error) when ((error is DbException or ObjectDisposedException or InvalidOperationException) && !IsRetryable(error) && !cancellation.IsCancellationRequested)
+        {
+            throw new BrokenReaderException(error);
+        }
     }
 
     /// <summary>A read of one statement: no transaction around it (one round trip instead of three on PostgreSQL).</summary>
@@ -159,7 +173,7 @@ internal abstract class Database : IAsyncDisposable
             {
                 return await attempt().ConfigureAwait(false);
             }
-            catch (Exception error) when (tries < MaxAttempts && IsRetryable(error))
+            catch (Exception error) when (tries < MaxAttempts && (IsRetryable(error) || error is BrokenReaderException))
             {
                 await Task.Delay(Random.Shared.Next(2, 10 * tries), cancellation).ConfigureAwait(false);
             }

@@ -16,6 +16,11 @@ internal sealed class SqliteDatabase : Database
     private const int MaxIdleReaders = 256;
 
     private readonly string connectionString;
+
+    /// <summary>The same file for the connections this store keeps open itself (readers, the writer). They stay out of
+    /// the driver's pool: that pool may take back a connection it believes abandoned, or be cleared by anyone in the
+    /// process, and then hand the same handle to a second user or close it under the one that holds it.</summary>
+    private readonly string keptConnectionString;
     private readonly GroupCommitWriter writer;
     private readonly System.Collections.Concurrent.ConcurrentBag<ReaderLease> idleReaders = [];
     private int closed;
@@ -43,6 +48,7 @@ internal sealed class SqliteDatabase : Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        keptConnectionString = new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString();
         writer = new GroupCommitWriter(OpenWriterAsync, connection => BeginWriteAsync(connection, CancellationToken.None), IsRetryable, SqlDialect.Sqlite);
     }
 
@@ -77,24 +83,66 @@ internal sealed class SqliteDatabase : Database
     /// it has run before.</summary>
     protected override async ValueTask<ReaderLease> RentReaderAsync(CancellationToken cancellation)
     {
-        if (idleReaders.TryTake(out var idle))
+        while (idleReaders.TryTake(out var idle))
         {
-            return idle;
+            if (IsClean(idle))
+            {
+                return idle;
+            }
+            // A kept connection that is no longer fit for a read is closed and another one taken in its place.
+            await DisposeQuietlyAsync(idle).ConfigureAwait(false);
         }
         // Readers do not map the file: with many readers whose caches start over after every commit, mapping cost
         // the flows a third of their rate (measured), where the writer's own mapping made no difference.
-        var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+        var connection = await OpenKeptAsync(cancellation).ConfigureAwait(false);
         return new ReaderLease(connection, new StatementCache(connection));
     }
 
     protected override ValueTask ReturnReaderAsync(ReaderLease reader, bool reusable)
     {
-        if (reusable && Volatile.Read(ref closed) == 0 && idleReaders.Count < MaxIdleReaders)
+        if (reusable && Volatile.Read(ref closed) == 0 && idleReaders.Count < MaxIdleReaders && IsClean(reader))
         {
             idleReaders.Add(reader);
-            return ValueTask.CompletedTask;
+            // The store may have started closing while this one went back: then it is closed here, not left behind.
+            if (Volatile.Read(ref closed) == 0 || !idleReaders.TryTake(out var late))
+            {
+                return ValueTask.CompletedTask;
+            }
+            return DisposeQuietlyAsync(late);
         }
-        return reader.DisposeAsync();
+        return DisposeQuietlyAsync(reader);
+    }
+
+    /// <summary>Whether a kept connection can serve the next read as a fresh one would: open, its handle alive and outside
+    /// any transaction. (A read's statements cannot be left stepping: each one's reader is closed before its call
+    /// returns, whatever the call ends in.)</summary>
+    internal static bool IsClean(ReaderLease reader)
+    {
+        if (reader.Connection is not SqliteConnection { State: ConnectionState.Open } connection)
+        {
+            return false;
+        }
+        try
+        {
+            var handle = connection.Handle;
+            return handle is { IsInvalid: false, IsClosed: false } && SQLitePCL.raw.sqlite3_get_autocommit(handle) != 0;
+        }
+        catch (ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Closes a reader's connection; one already broken may fail to close, which leaves nothing to do.</summary>
+    private static async ValueTask DisposeQuietlyAsync(ReaderLease reader)
+    {
+        try
+        {
+            await reader.DisposeAsync().ConfigureAwait(false);
+        }
+        catch (Exception error) when (error is SqliteException or ObjectDisposedException or InvalidOperationException)
+        {
+        }
     }
 
     public override async ValueTask DisposeAsync()
@@ -102,7 +150,7 @@ internal sealed class SqliteDatabase : Database
         Volatile.Write(ref closed, 1);
         while (idleReaders.TryTake(out var idle))
         {
-            await idle.DisposeAsync().ConfigureAwait(false);
+            await DisposeQuietlyAsync(idle).ConfigureAwait(false);
         }
         await writer.DisposeAsync().ConfigureAwait(false);
         await using (var connection = new SqliteConnection(connectionString))
@@ -128,13 +176,28 @@ internal sealed class SqliteDatabase : Database
         }
     }
 
-    /// <summary>The writer's connection: every commit synced to disk, foreign keys checked.</summary>
-    private async Task<DbConnection> OpenWriterAsync(CancellationToken cancellation)
+    /// <summary>A connection this store keeps for itself, outside the driver's pool.</summary>
+    private async Task<SqliteConnection> OpenKeptAsync(CancellationToken cancellation)
     {
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(keptConnectionString);
         try
         {
             await connection.OpenAsync(cancellation).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>The writer's connection: every commit synced to disk, foreign keys checked.</summary>
+    private async Task<DbConnection> OpenWriterAsync(CancellationToken cancellation)
+    {
+        var connection = await OpenKeptAsync(cancellation).ConfigureAwait(false);
+        try
+        {
             await using var command = connection.CreateCommand();
             // The log is copied back into the file by the writer right after a commit that fills it past its limit: a
             // checkpoint beside the writer would never find the log fully copied between two commits, and the log
