@@ -21,6 +21,9 @@ public static class ServerBench
 {
     private const string Key = "BenchKey0123456789abcdefABCDEFgh";
 
+    /// <summary>Set in the copy of the benchmark that runs with the server's own runtime settings.</summary>
+    private const string AsServerRuns = "QUORVALE_BENCH_AS_SERVER_RUNS";
+
     public static int Run(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -30,7 +33,30 @@ public static class ServerBench
             Console.Error.WriteLine("usage: server --db sqlite|postgres [--pg CONNECTION] [--players N] [--seconds S] [--room ID]");
             return 2;
         }
+        if (Environment.GetEnvironmentVariable(AsServerRuns) is null && Environment.ProcessPath is { } self)
+        {
+            return RunAsTheServerRuns(self, args);
+        }
         return RunAsync(settings).GetAwaiter().GetResult();
+    }
+
+    /// <summary>The benchmark's own settings suit the game's benchmarks (the desktop game's workstation collector, code
+    /// compiled once at full speed); the server runs as a web host with the server collector and tiered compilation.
+    /// The server phases run in a copy of this program started with the server's settings, so they measure the server
+    /// as it is deployed.</summary>
+    private static int RunAsTheServerRuns(string self, string[] args)
+    {
+        var start = new ProcessStartInfo(self) { UseShellExecute = false };
+        foreach (var arg in new[] { "server" }.Concat(args))
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment[AsServerRuns] = "1";
+        start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment["DOTNET_TieredCompilation"] = "1";
+        using var copy = Process.Start(start) ?? throw new InvalidOperationException("The benchmark could not start its copy.");
+        copy.WaitForExit();
+        return copy.ExitCode;
     }
 
     private static async Task<int> RunAsync(Settings settings)
@@ -63,7 +89,7 @@ public static class ServerBench
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Players * 2 }) { Timeout = TimeSpan.FromSeconds(60) };
 
             const int Few = 20;
-            Console.WriteLine($"Server load on {server.DatabaseDescription}: {Few} then {settings.Players} players, {settings.Seconds} s per phase, room {settings.Room}, {Environment.ProcessorCount} cores, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, SQLite memory statistics {(GameServer.SqliteMemoryStatisticsOff ? "off" : "on")}, writer priority {(server.WriterPriorityRaised switch { true => "raised", false => "ordinary", null => "-" })}");
+            Console.WriteLine($"Server load on {server.DatabaseDescription}: {Few} then {settings.Players} players, {settings.Seconds} s per phase, room {settings.Room}, {Environment.ProcessorCount} cores, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, tiered compilation {(Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") == "1" ? "on" : "off")}, SQLite memory statistics {(GameServer.SqliteMemoryStatisticsOff ? "off" : "on")}, writer priority {(server.WriterPriorityRaised switch { true => "raised", false => "ordinary", null => "-" })}");
             await FlowsAsync(http, server.ApiUrl, settings.Players, settings.Room, TimeSpan.FromSeconds(Math.Min(3, settings.Seconds))).ConfigureAwait(false);
             var health = await HealthAsync(http, new Uri(server.BaseUrl, "health"), settings).ConfigureAwait(false);
             var writerBefore = server.WriterTime;
