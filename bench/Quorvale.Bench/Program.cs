@@ -5,6 +5,7 @@ return args switch
     ["gallery", .. var rest] => GalleryBench.Run(rest),
     ["closed-panels", .. var rest] => Quorvale.Bench.Toolkit.ClosedPanelBench.Run(rest),
     ["server", .. var rest] => Quorvale.Bench.Server.ServerBench.Run(rest),
+    ["sqlite-floor", .. var rest] => Quorvale.Bench.Server.SqliteFloorBench.Run(rest),
     ["game", .. var rest] => Quorvale.Bench.Game.GameBench.Run(rest),
     ["match", .. var rest] => Quorvale.Bench.Match.MatchBench.Run(rest),
     ["window", .. var rest] => Quorvale.Bench.Window.WindowBench.Run(rest),
@@ -16,6 +17,6 @@ return args switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | closed-panels [--frames N] | game | match [--matches N] | window [--games N] [--screenshots DIR] | startup [--runs N] [--scene NAME] | image-diff A.png B.png [--tolerance N] [--allow F] | server --db sqlite|postgres [...]");
+    Console.Error.WriteLine("usage: Quorvale.Bench gallery [--frames N] | closed-panels [--frames N] | game | match [--matches N] | window [--games N] [--screenshots DIR] | startup [--runs N] [--scene NAME] | image-diff A.png B.png [--tolerance N] [--allow F] | server --db sqlite|postgres [...] | sqlite-floor [--seconds S]");
     return 2;
 }
