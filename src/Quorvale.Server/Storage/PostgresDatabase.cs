@@ -87,6 +87,46 @@ internal sealed class PostgresDatabase : Database
     /// transaction: without one a read of three statements is three round trips instead of four.</summary>
     protected override bool ReadsInTransaction => false;
 
+    private const int MaxAttempts = 8;
+
+    /// <summary>The BEGIN of every write: the session sends it with its first statement.</summary>
+    private const string Begin = "BEGIN ISOLATION LEVEL READ COMMITTED";
+
+    /// <summary>A write whose session runs its own transaction: BEGIN goes out with the first statement, and COMMIT with
+    /// the last deferred writes or ahead of the answer's reads (<see cref="DbSession.CommitBeforeNext"/>), so the
+    /// commit costs no round trip of its own where the work allows. A conflict a second try resolves runs the work
+    /// again from the start, as long as nothing has been committed.</summary>
+    protected override async Task<T> RunWriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation)
+    {
+        for (var tries = 1; ; tries++)
+        {
+            DbSession? session = null;
+            try
+            {
+                await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+                session = new DbSession(connection, Dialect, Begin);
+                try
+                {
+                    var result = await work(session).ConfigureAwait(false);
+                    await session.CommitAsync().ConfigureAwait(false);
+                    return result;
+                }
+                catch
+                {
+                    if (!session.Committed)
+                    {
+                        await session.RollbackAsync().ConfigureAwait(false);
+                    }
+                    throw;
+                }
+            }
+            catch (Exception error) when (tries < MaxAttempts && session is not { Committed: true } && IsRetryable(error))
+            {
+                await Task.Delay(Random.Shared.Next(2, 10 * tries), cancellation).ConfigureAwait(false);
+            }
+        }
+    }
+
     protected override async Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellation)
     {
         return await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellation).ConfigureAwait(false);
