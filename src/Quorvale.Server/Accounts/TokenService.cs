@@ -56,9 +56,38 @@ internal sealed class TokenService
             return null;
         }
         var hash = Digest(token);
-        return await database.ReadOneAsync(
-            session => session.ScalarAsync("SELECT account_id FROM tokens WHERE token_hash = @hash AND revoked_at IS NULL", ("hash", hash)),
+        var account = await database.ReadOneAsync(
+            session => session.ScalarAsync(TokenCheck.Sql, ("hash", hash)),
             cancellation).ConfigureAwait(false);
+        if (account is { } known && database.Dialect == SqlDialect.Postgres)
+        {
+            if (accounts.Count >= KnownTokens)
+            {
+                accounts.Clear();
+            }
+            accounts[hash] = known;
+        }
+        return account;
+    }
+
+    /// <summary>Tokens seen live, by digest, with their account: a token never changes account, so a request with one of
+    /// these needs no round trip of its own to learn whose it is, only the live check that rides with its first
+    /// statement. Bounded: when full it starts again empty.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> accounts = new(StringComparer.Ordinal);
+
+    private const int KnownTokens = 100_000;
+
+    /// <summary>Where statements travel in batches (PostgreSQL): the check of a token seen live before, whose account is
+    /// then known at once; the request's first statement carries the check (see <see cref="TokenCheck"/>). None for a
+    /// token not seen yet, or on a store that does not batch: then <see cref="ResolveAsync"/> looks it up.</summary>
+    public TokenCheck? KnownCheck(string? token)
+    {
+        if (token is not { Length: 64 } || !token.All(char.IsAsciiHexDigitLower))
+        {
+            return null;
+        }
+        var hash = Digest(token);
+        return accounts.TryGetValue(hash, out var account) ? new TokenCheck(hash, account) : null;
     }
 
     private static string Digest(string token)

@@ -337,6 +337,8 @@ internal sealed class GameFlow
                 // One round trip locks the match through the player's own seat and reads both sides under the lock.
                 var (locked, sides, _) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: true).ConfigureAwait(false) ?? throw NoSuchSeat();
                 await StepAsync(session, locked, sides, gameId, call.Now, write).ConfigureAwait(false);
+                // The step is decided and checked; the answer only reads, after the COMMIT in the same round trip.
+                session.CommitBeforeNext();
                 return await answer(session, gameId).ConfigureAwait(false);
             }).ConfigureAwait(false);
         }
