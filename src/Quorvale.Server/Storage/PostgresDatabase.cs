@@ -56,7 +56,25 @@ internal sealed class PostgresDatabase : Database
         {
             builder.NoResetOnClose = true;
         }
+        // On loopback (or a Unix socket) the traffic never leaves the machine: TLS there protects nothing and costs
+        // both ends processor time on every round trip. Anywhere else the driver's default stands.
+        if (!named.Overlaps(["sslmode"]) && builder.Host is { Length: > 0 } hosts && hosts.Split(',').All(IsLocal))
+        {
+            builder.SslMode = SslMode.Disable;
+        }
         return builder;
+    }
+
+    /// <summary>Whether a host of the connection string is this machine: a loopback name or address, or a socket directory.</summary>
+    private static bool IsLocal(string host)
+    {
+        host = host.Trim();
+        // "host:port" names a port after the last colon; a bare IPv6 address has colons of its own.
+        var name = host.StartsWith('[') ? host[1..Math.Max(1, host.IndexOf(']', StringComparison.Ordinal))]
+            : host.Count(c => c == ':') == 1 ? host[..host.IndexOf(':', StringComparison.Ordinal)] : host;
+        return name.StartsWith('/')
+            || name.Equals("localhost", StringComparison.OrdinalIgnoreCase)
+            || (System.Net.IPAddress.TryParse(name, out var address) && System.Net.IPAddress.IsLoopback(address));
     }
 
     public override ValueTask DisposeAsync()
