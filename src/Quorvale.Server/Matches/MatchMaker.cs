@@ -119,7 +119,10 @@ internal sealed class MatchMaker
                 {
                     balance = Ledger.ReadBalance(r);
                 }
-            }).ConfigureAwait(false);
+            },
+            // The fee decides the write (a refused fee fails its statement, and the COMMIT after it with it); the
+            // answer is read once committed, in the same round trip.
+            commitBefore: 0).ConfigureAwait(false);
         return new { info = infos.Single(), balance = balance ?? throw Ledger.NoAccount() };
     }
 

@@ -232,6 +232,15 @@ internal sealed class DbSession
     /// committed. Elsewhere (SQLite) they simply run one after another.</summary>
     public async Task BatchAsync(IReadOnlyList<(string Sql, (string Name, object? Value)[] Args)> batch, Action<int, DbDataReader> row)
     {
+        await BatchAsync(batch, row, commitBefore: -1).ConfigureAwait(false);
+    }
+
+    /// <summary><see cref="BatchAsync(IReadOnlyList{ValueTuple{string, ValueTuple{string, object}[]}}, Action{int, DbDataReader})"/>
+    /// that, where the session runs its own transaction, commits it in the same round trip just before statement
+    /// <paramref name="commitBefore"/>: the statements before it decide the write (one that fails refuses it all, the
+    /// COMMIT included) and those from it on only read the committed answer. Elsewhere the store commits after the work.</summary>
+    public async Task BatchAsync(IReadOnlyList<(string Sql, (string Name, object? Value)[] Args)> batch, Action<int, DbDataReader> row, int commitBefore)
+    {
         if (!connection.CanCreateBatch)
         {
             for (var i = 0; i < batch.Count; i++)
@@ -245,7 +254,7 @@ internal sealed class DbSession
             }
             return;
         }
-        await SendAsync(batch, row, rowsOfAll: true).ConfigureAwait(false);
+        await SendAsync(batch, row, rowsOfAll: true, commitBefore >= 0 && (begin is not null || Begun) ? commitBefore : -1).ConfigureAwait(false);
     }
 
     /// <summary>Sends <paramref name="main"/> in one round trip with what rides ahead of it: the transaction's BEGIN,
@@ -253,21 +262,28 @@ internal sealed class DbSession
     /// every statement of <paramref name="main"/> returns rows and statement i's go to <paramref name="row"/> with i;
     /// otherwise <paramref name="main"/> is one statement whose rows, if any, go to <paramref name="row"/>. Answers the
     /// rows the last statement changed.</summary>
-    private async Task<int> SendAsync(IReadOnlyList<(string Sql, (string Name, object? Value)[] Args)> main, Action<int, DbDataReader>? row, bool rowsOfAll)
+    private async Task<int> SendAsync(IReadOnlyList<(string Sql, (string Name, object? Value)[] Args)> main, Action<int, DbDataReader>? row, bool rowsOfAll, int commitBefore = -1)
     {
+        if (commitNext)
+        {
+            commitBefore = -1;
+        }
         var check = TokenChecks.Value is { } pending && pending.Take() ? pending : null;
-        if (check is not null && commitNext)
+        if (check is not null && (commitNext || commitBefore >= 0))
         {
             // A token that no longer holds must refuse the write: its check never travels with the COMMIT.
+            var committing = commitNext;
             commitNext = false;
             try
             {
+                check.Release();
                 await SendAsync([], null, rowsOfAll: true).ConfigureAwait(false);
             }
             finally
             {
-                commitNext = true;
+                commitNext = committing;
             }
+            check = null;
         }
         var sent = new List<(string Sql, (string Name, object? Value)[] Args)>(main.Count + 4);
         var beginning = begin;
@@ -294,7 +310,20 @@ internal sealed class DbSession
             sent.Add(("COMMIT", []));
         }
         var preludeRows = checkRows + (waiting?.Count ?? 0);
-        sent.AddRange(main);
+        for (var i = 0; i < main.Count; i++)
+        {
+            if (i == commitBefore)
+            {
+                commitAt = sent.Count;
+                sent.Add(("COMMIT", []));
+            }
+            sent.Add(main[i]);
+        }
+        if (commitBefore >= 0 && commitBefore >= main.Count)
+        {
+            commitAt = sent.Count;
+            sent.Add(("COMMIT", []));
+        }
         if (sent.Count == 0)
         {
             return 0;
