@@ -123,14 +123,20 @@ internal sealed class GameFlow
         // On the locked step the match as locked and its sides are known, so nothing is read again.
         async Task<bool> PostAsync(DbSession session, SideRow side, LockedMatch? locked = null)
         {
-            var posted = await session.ExecuteAsync(
+            const string Post =
                 """
                 UPDATE match_sides SET status = @posted, score = @score, score_params = @params, ended_at = @now,
                     started_at = COALESCE(started_at, @now)
                 WHERE game_id = @game AND status < @posted
-                """,
-                ("posted", (long)MatchStatus.Posted), ("score", (long)score), ("params", breakdownJson), ("now", call.Now), ("game", side.GameId)).ConfigureAwait(false);
-            if (posted == 0)
+                """;
+            (string, object?)[] postArgs = [("posted", (long)MatchStatus.Posted), ("score", (long)score), ("params", breakdownJson), ("now", call.Now), ("game", side.GameId)];
+            if (locked is not null && session.Dialect == SqlDialect.Postgres)
+            {
+                // The seat was read under the match's lock as not posted yet: the update cannot miss, and travels with
+                // the next statement.
+                await session.DeferAsync(Post, postArgs).ConfigureAwait(false);
+            }
+            else if (await session.ExecuteAsync(Post, postArgs).ConfigureAwait(false) == 0)
             {
                 return false;
             }
@@ -179,7 +185,7 @@ internal sealed class GameFlow
                 ? throw new ApiException(ApiCodes.MatchNotDecided, "the match has not been decided yet")
                 : ClaimAnswerAsync(session, side.GameId),
             quick: (session, side, _) => side.Status == MatchStatus.Decided ? PayAsync(session, side) : Task.FromResult(false),
-            write: async (session, side, _) =>
+            write: async (session, side, locked) =>
             {
                 if (side.Status < MatchStatus.Decided)
                 {
@@ -187,7 +193,14 @@ internal sealed class GameFlow
                 }
                 if (side.Status == MatchStatus.Decided)
                 {
-                    await PayAsync(session, side).ConfigureAwait(false);
+                    if (session.Dialect == SqlDialect.Postgres && locked.RoomJson is { } roomJson)
+                    {
+                        await PayLockedAsync(session, side, roomJson).ConfigureAwait(false);
+                    }
+                    else
+                    {
+                        await PayAsync(session, side).ConfigureAwait(false);
+                    }
                 }
                 return true;
             },
@@ -221,6 +234,22 @@ internal sealed class GameFlow
                 await Ledger.ApplyAsync(session, call.AccountId, room.PrizeCurrency, room.PrizeUnits[place], "prize", $"prize:{side.GameId}", side.GameId, call.Now).ConfigureAwait(false);
             }
             return true;
+        }
+
+        // With the match locked and the seat read under the lock as decided, taking it to claimed cannot miss, and the
+        // room as the match was made came with the lock: the seat's change and the prize travel with the COMMIT,
+        // which a refused prize fails.
+        async Task PayLockedAsync(DbSession session, SideRow side, string roomJson)
+        {
+            await session.DeferAsync(
+                "UPDATE match_sides SET status = @claimed, claimed_at = @now WHERE game_id = @game AND status = @decided",
+                ("claimed", (long)MatchStatus.Claimed), ("now", call.Now), ("game", side.GameId), ("decided", (long)MatchStatus.Decided)).ConfigureAwait(false);
+            var room = rooms.Plan(roomJson);
+            var place = side.Win == MatchVerdict.Won ? 0 : side.GaveUp ? -1 : 1;
+            if (place >= 0 && place < room.PrizeUnits.Count)
+            {
+                await Ledger.DeferAsync(session, call.AccountId, room.PrizeCurrency, room.PrizeUnits[place], "prize", $"prize:{side.GameId}", side.GameId, call.Now).ConfigureAwait(false);
+            }
         }
 
         async Task<object> ClaimAnswerAsync(DbSession session, long gameId)
@@ -319,7 +348,7 @@ internal sealed class GameFlow
                 }
                 else
                 {
-                    var (found, sides, own) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: false).ConfigureAwait(false) ?? throw NoSuchSeat();
+                    var (found, sides, own, _) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: false).ConfigureAwait(false) ?? throw NoSuchSeat();
                     (seat, match, due) = (own, found, referee.IsDue(found, sides, call.Now));
                 }
                 var answered = !due && read is not null && readsOnly?.Invoke(seat) == true ? await read(session, seat).ConfigureAwait(false) : null;
@@ -335,8 +364,8 @@ internal sealed class GameFlow
             return await database.WriteAsync(async session =>
             {
                 // One round trip locks the match through the player's own seat and reads both sides under the lock.
-                var (locked, sides, _) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: true).ConfigureAwait(false) ?? throw NoSuchSeat();
-                await StepAsync(session, locked, sides, gameId, call.Now, write).ConfigureAwait(false);
+                var (locked, sides, _, roomJson) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: true).ConfigureAwait(false) ?? throw NoSuchSeat();
+                await StepAsync(session, locked, sides, gameId, call.Now, write, roomJson).ConfigureAwait(false);
                 // The step is decided and checked; the answer only reads, after the COMMIT in the same round trip.
                 session.CommitBeforeNext();
                 return await answer(session, gameId).ConfigureAwait(false);
@@ -370,7 +399,7 @@ internal sealed class GameFlow
 
     /// <summary>Runs a step on the seat of a locked match, given the sides read under the lock (as they stand);
     /// settling writes only when something is due.</summary>
-    private async Task StepAsync(DbSession session, MatchRow locked, List<SideRow> sides, long gameId, long now, Func<DbSession, SideRow, LockedMatch, Task<bool>> write)
+    private async Task StepAsync(DbSession session, MatchRow locked, List<SideRow> sides, long gameId, long now, Func<DbSession, SideRow, LockedMatch, Task<bool>> write, string? roomJson = null)
     {
         if (referee.IsDue(locked, sides, now))
         {
@@ -378,7 +407,7 @@ internal sealed class GameFlow
             locked = await MatchStore.LockMatchAsync(session, locked.Id).ConfigureAwait(false);
             sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
         }
-        await write(session, sides.Single(s => s.GameId == gameId), new LockedMatch(locked, sides)).ConfigureAwait(false);
+        await write(session, sides.Single(s => s.GameId == gameId), new LockedMatch(locked, sides, roomJson)).ConfigureAwait(false);
     }
 
     private static async Task<string> RoomJsonAsync(DbSession session, long matchId)

@@ -1,5 +1,5 @@
 namespace Quorvale.Server.Matches;
 
 /// <summary>A match row locked by the running write and its sides as read under that lock: as they stand until the
-/// write changes them itself.</summary>
-internal sealed record LockedMatch(MatchRow Match, IReadOnlyList<SideRow> Sides);
+/// write changes them itself. <paramref name="RoomJson"/> is the room as the match was made, when the lock read it.</summary>
+internal sealed record LockedMatch(MatchRow Match, IReadOnlyList<SideRow> Sides, string? RoomJson = null);

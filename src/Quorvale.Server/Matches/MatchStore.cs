@@ -18,16 +18,20 @@ internal static class MatchStore
 
     /// <summary>The player's own seat named by <paramref name="gameId"/> with its match and both sides, in one round
     /// trip where the store batches; none when the seat is not the player's. With <paramref name="locking"/> the match
-    /// row is locked first and the sides are read after the lock is held, so they are as the last holder left them.</summary>
-    public static async Task<(MatchRow Match, List<SideRow> Sides, SideRow Own)?> OwnSeatAsync(DbSession session, long gameId, long accountId, bool locking)
+    /// row is locked first and the sides are read after the lock is held, so they are as the last holder left them.
+    /// The lock also reads the room as the match was made (the match's room JSON), which never changes.</summary>
+    public static async Task<(MatchRow Match, List<SideRow> Sides, SideRow Own, string? RoomJson)?> OwnSeatAsync(DbSession session, long gameId, long accountId, bool locking)
     {
         const string OwnMatch = "(SELECT match_id FROM match_sides WHERE game_id = @game AND account_id = @account)";
         (string Name, object? Value)[] args = [("game", gameId), ("account", accountId)];
         MatchRow? match = null;
+        string? roomJson = null;
         var sides = new List<SideRow>(2);
         await session.BatchAsync(
             [
-                ($"SELECT {MatchRow.Columns} FROM matches WHERE id = {OwnMatch}{(locking ? session.Dialect.ForUpdate : "")}", args),
+                (locking
+                    ? $"SELECT {MatchRow.Columns}, room_json FROM matches WHERE id = {OwnMatch}{session.Dialect.ForUpdate}"
+                    : $"SELECT {MatchRow.Columns} FROM matches WHERE id = {OwnMatch}", args),
                 ($"SELECT {SideRow.Columns} FROM match_sides WHERE match_id = {OwnMatch} ORDER BY seat", args),
             ],
             (statement, r) =>
@@ -35,6 +39,7 @@ internal static class MatchStore
                 if (statement == 0)
                 {
                     match = MatchRow.Read(r);
+                    roomJson = locking ? r.Text("room_json") : null;
                 }
                 else
                 {
@@ -42,7 +47,7 @@ internal static class MatchStore
                 }
             }).ConfigureAwait(false);
         var own = sides.Find(s => s.GameId == gameId);
-        return match is not null && own is not null ? (match, sides, own) : null;
+        return match is not null && own is not null ? (match, sides, own, roomJson) : null;
     }
 
     /// <summary>The match row without a lock, for reads.</summary>

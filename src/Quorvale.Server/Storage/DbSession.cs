@@ -116,6 +116,19 @@ internal sealed class DbSession
         return Task.CompletedTask;
     }
 
+    /// <summary><see cref="DeferAsync"/> for a write that returns rows of its own (a RETURNING, or a statement whose
+    /// final SELECT reports). Its rows are nobody's; a failure of it fails the round trip that carries it, and the
+    /// transaction with it.</summary>
+    public Task DeferRowsAsync(string sql, params (string Name, object? Value)[] args)
+    {
+        if (!connection.CanCreateBatch)
+        {
+            return ListAsync(sql, _ => true, args);
+        }
+        (deferred ??= []).Add((sql, args));
+        return Task.CompletedTask;
+    }
+
     /// <summary>Sends the deferred writes that are still waiting.</summary>
     public Task FlushAsync()
     {

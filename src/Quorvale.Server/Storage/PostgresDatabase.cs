@@ -129,11 +129,16 @@ internal sealed class PostgresDatabase : Database
                     await session.CommitAsync().ConfigureAwait(false);
                     return result;
                 }
-                catch
+                catch (Exception failure)
                 {
                     if (!session.Committed)
                     {
                         await session.RollbackAsync().ConfigureAwait(false);
+                    }
+                    // A ledger change sent without waiting for its answer that was refused.
+                    if (failure is PostgresException failed && Wallet.Ledger.RefusalOf(failed) is { } refusal)
+                    {
+                        throw refusal;
                     }
                     throw;
                 }

@@ -76,6 +76,36 @@ internal static class Ledger
         }
     }
 
+    /// <summary>Where the store batches (PostgreSQL): the change travels with the session's next round trip instead of
+    /// its own, for a caller that needs no answer from it (a used key is a change already made). A refused change
+    /// fails that round trip, and the whole transaction with it; the store then answers the refusal
+    /// (<see cref="RefusalOf"/>). Elsewhere the change is applied now.</summary>
+    public static async Task DeferAsync(DbSession session, long accountId, Currency currency, long amount, string kind, string? idempotencyKey, long? gameId, long now, string? reference = null)
+    {
+        if (amount == 0)
+        {
+            return;
+        }
+        if (session.Dialect != SqlDialect.Postgres)
+        {
+            await ApplyAsync(session, accountId, currency, amount, kind, idempotencyKey, gameId, now, reference).ConfigureAwait(false);
+            return;
+        }
+        var (sql, args) = PostgresLedger.Statement(currency.Column(), accountId, amount, MaxBalance, kind, idempotencyKey, gameId, now, reference);
+        await session.DeferRowsAsync(sql, args).ConfigureAwait(false);
+    }
+
+    /// <summary>The refusal a failed PostgreSQL statement stands for, when it is a ledger change's; none otherwise.</summary>
+    public static ApiException? RefusalOf(Npgsql.PostgresException error)
+    {
+        return PostgresLedger.Refused(error) switch
+        {
+            { Outcome: PostgresLedger.Outcome.NoAccount } => NoAccount(),
+            { Sign: var sign } => Refusal(sign),
+            null => null,
+        };
+    }
+
     private static bool Applied(PostgresLedger.Outcome outcome, long amount)
     {
         return outcome switch
