@@ -118,7 +118,9 @@ internal sealed class GameFlow
                     task_info = records.Quest(updated),
                     daily_task = records.Daily(updated, call.Now),
                 };
-            });
+            },
+            // Where one transaction reads and writes, the account the score counts toward is locked with the match.
+            lockAccount: true);
 
         // On the locked step the match as locked and its sides are known, so nothing is read again.
         async Task<bool> PostAsync(DbSession session, SideRow side, LockedMatch? locked = null)
@@ -142,7 +144,7 @@ internal sealed class GameFlow
             }
             var match = locked?.Match ?? await MatchStore.LockMatchAsync(session, side.MatchId).ConfigureAwait(false);
             var room = content.Plan(match.RoomId) ?? rooms.Plan(await RoomJsonAsync(session, match.Id).ConfigureAwait(false));
-            var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
+            var account = locked?.Account ?? await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
             await progress.RecordGameAsync(session, account, room, score, call.Now).ConfigureAwait(false);
             // The sides as they now stand: as locked, with this one's score in.
             var sides = locked?.Sides.Select(s => s.GameId == side.GameId ? s.Posted(score, call.Now) : s).ToList();
@@ -326,7 +328,8 @@ internal sealed class GameFlow
         Func<DbSession, long, Task<object>> answer,
         Func<SideRow, bool>? readsOnly = null,
         Func<DbSession, SideRow, Task<object>>? read = null,
-        Func<DbSession, SideRow, MatchRow, Task<bool>>? quick = null)
+        Func<DbSession, SideRow, MatchRow, Task<bool>>? quick = null,
+        bool lockAccount = false)
     {
         var gameId = call.Int("game_id");
         SideRow? seat = null;
@@ -348,7 +351,7 @@ internal sealed class GameFlow
                 }
                 else
                 {
-                    var (found, sides, own, _) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: false).ConfigureAwait(false) ?? throw NoSuchSeat();
+                    var (found, sides, own, _, _) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: false).ConfigureAwait(false) ?? throw NoSuchSeat();
                     (seat, match, due) = (own, found, referee.IsDue(found, sides, call.Now));
                 }
                 var answered = !due && read is not null && readsOnly?.Invoke(seat) == true ? await read(session, seat).ConfigureAwait(false) : null;
@@ -364,8 +367,12 @@ internal sealed class GameFlow
             return await database.WriteAsync(async session =>
             {
                 // One round trip locks the match through the player's own seat and reads both sides under the lock.
-                var (locked, sides, _, roomJson) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: true).ConfigureAwait(false) ?? throw NoSuchSeat();
-                await StepAsync(session, locked, sides, gameId, call.Now, write, roomJson).ConfigureAwait(false);
+                var (locked, sides, _, roomJson, account) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: true, lockAccount).ConfigureAwait(false) ?? throw NoSuchSeat();
+                if (lockAccount && account is null)
+                {
+                    throw new ApiException(ApiCodes.TokenInvalid, "the account of this token no longer exists");
+                }
+                await StepAsync(session, locked, sides, gameId, call.Now, write, roomJson, account).ConfigureAwait(false);
                 // The step is decided and checked; the answer only reads, after the COMMIT in the same round trip.
                 session.CommitBeforeNext();
                 return await answer(session, gameId).ConfigureAwait(false);
@@ -399,7 +406,7 @@ internal sealed class GameFlow
 
     /// <summary>Runs a step on the seat of a locked match, given the sides read under the lock (as they stand);
     /// settling writes only when something is due.</summary>
-    private async Task StepAsync(DbSession session, MatchRow locked, List<SideRow> sides, long gameId, long now, Func<DbSession, SideRow, LockedMatch, Task<bool>> write, string? roomJson = null)
+    private async Task StepAsync(DbSession session, MatchRow locked, List<SideRow> sides, long gameId, long now, Func<DbSession, SideRow, LockedMatch, Task<bool>> write, string? roomJson = null, AccountRow? account = null)
     {
         if (referee.IsDue(locked, sides, now))
         {
@@ -407,7 +414,7 @@ internal sealed class GameFlow
             locked = await MatchStore.LockMatchAsync(session, locked.Id).ConfigureAwait(false);
             sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
         }
-        await write(session, sides.Single(s => s.GameId == gameId), new LockedMatch(locked, sides, roomJson)).ConfigureAwait(false);
+        await write(session, sides.Single(s => s.GameId == gameId), new LockedMatch(locked, sides, roomJson, account)).ConfigureAwait(false);
     }
 
     private static async Task<string> RoomJsonAsync(DbSession session, long matchId)
