@@ -48,11 +48,13 @@ internal sealed class LoginService
                 var (id, token, created) = await GuestLoginAsync(session, known).ConfigureAwait(false);
                 return (id, token, created, (AccountRow?)null);
             }
-            var own = await AccountStore.GuestIdAsync(session, device).ConfigureAwait(false);
-            if (own is null && upgrade is null && await CreateWithTokenAsync(session, device, call).ConfigureAwait(false) is { } made)
+            // A device without an account is the common case: the new account is tried first (its insert does nothing
+            // when the device has one), and the device's account looked up only when it is there.
+            if (upgrade is null && await CreateWithTokenAsync(session, device, call).ConfigureAwait(false) is { } made)
             {
                 return (made.Account.Id, made.Token, true, made.Account);
             }
+            var own = await AccountStore.GuestIdAsync(session, device).ConfigureAwait(false);
             var (seen, issued, fresh) = await GuestLoginAsync(session, own).ConfigureAwait(false);
             return (seen, issued, fresh, await AccountStore.RequireAsync(session, seen).ConfigureAwait(false));
         }).ConfigureAwait(false);
@@ -282,13 +284,15 @@ internal sealed class LoginService
         }
         after.Add(($"SELECT {AccountRow.Columns} FROM accounts WHERE id = @id", [("id", id)]));
         AccountRow? account = null;
+        // The welcome changes and the statements after them decide the write; the new account is read once committed,
+        // in the same round trip, where the session runs its own transaction.
         await Ledger.ApplyAllAsync(session, WelcomeChanges(id), now, after, (statement, r) =>
         {
             if (statement == after.Count - 1)
             {
                 account = AccountRow.Read(r);
             }
-        }).ConfigureAwait(false);
+        }, commitBefore: after.Count - 1).ConfigureAwait(false);
         return (account ?? throw new InvalidOperationException("The new account is missing."), token);
     }
 

@@ -22,9 +22,14 @@ internal sealed class TokenService
     public static async Task<string> IssueAsync(DbSession session, long accountId, long now, bool revokeOld = true)
     {
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        var hash = Digest(token);
         await session.ExecuteAsync(
             "INSERT INTO tokens (token_hash, account_id, created_at) VALUES (@hash, @account, @now)",
-            ("hash", Digest(token)), ("account", accountId), ("now", now)).ConfigureAwait(false);
+            ("hash", hash), ("account", accountId), ("now", now)).ConfigureAwait(false);
+        if (session.Dialect == SqlDialect.Postgres)
+        {
+            Know(hash, accountId);
+        }
         if (!revokeOld)
         {
             return token;
@@ -40,12 +45,14 @@ internal sealed class TokenService
     }
 
     /// <summary>A new token of an account made by this very transaction (nothing to revoke) and the statement that
-    /// stores it, for a batch; the statement answers the token's row id.</summary>
+    /// stores it, for a batch where the store batches (PostgreSQL); the statement answers the token's row id.</summary>
     public static (string Token, string Sql, (string Name, object? Value)[] Args) IssueFirst(long accountId, long now)
     {
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        var hash = Digest(token);
+        Know(hash, accountId);
         return (token, "INSERT INTO tokens (token_hash, account_id, created_at) VALUES (@hash, @account, @now) RETURNING id",
-            [("hash", Digest(token)), ("account", accountId), ("now", now)]);
+            [("hash", hash), ("account", accountId), ("now", now)]);
     }
 
     /// <summary>The account a live token belongs to, or none.</summary>
@@ -56,9 +63,48 @@ internal sealed class TokenService
             return null;
         }
         var hash = Digest(token);
-        return await database.ReadOneAsync(
-            session => session.ScalarAsync("SELECT account_id FROM tokens WHERE token_hash = @hash AND revoked_at IS NULL", ("hash", hash)),
+        var account = await database.ReadOneAsync(
+            session => session.ScalarAsync(TokenCheck.Sql, ("hash", hash)),
             cancellation).ConfigureAwait(false);
+        if (account is { } known && database.Dialect == SqlDialect.Postgres)
+        {
+            Know(hash, known);
+        }
+        return account;
+    }
+
+    /// <summary>Tokens issued or seen live on PostgreSQL, by digest, with their account: a token never changes account,
+    /// so a request with one of these needs no round trip of its own to learn whose it is, only the live check that
+    /// rides with its first statement. A digest names one token of one store (256 random bits), so servers in one
+    /// process share the map safely: a token of another store fails its check. Bounded: when full it starts again empty.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> Accounts = new(StringComparer.Ordinal);
+
+    private static void Know(string hash, long accountId)
+    {
+        if (Accounts.Count >= KnownTokens)
+        {
+            Accounts.Clear();
+        }
+        Accounts[hash] = accountId;
+    }
+
+    private const int KnownTokens = 100_000;
+
+    /// <summary>Where statements travel in batches (PostgreSQL): the check of a token seen live before, whose account is
+    /// then known at once; the request's first statement carries the check (see <see cref="TokenCheck"/>). None for a
+    /// token not seen yet, or on a store that does not batch: then <see cref="ResolveAsync"/> looks it up.</summary>
+    public TokenCheck? KnownCheck(string? token)
+    {
+        if (token is not { Length: 64 } || !token.All(char.IsAsciiHexDigitLower))
+        {
+            return null;
+        }
+        if (database.Dialect != SqlDialect.Postgres)
+        {
+            return null;
+        }
+        var hash = Digest(token);
+        return Accounts.TryGetValue(hash, out var account) ? new TokenCheck(hash, account) : null;
     }
 
     private static string Digest(string token)

@@ -43,6 +43,20 @@ internal sealed class AnswerStore
     {
         var answer = JsonSerializer.Serialize(data, data.GetType(), WireJson.Options);
         var prune = Interlocked.Increment(ref stored) % PruneEvery == 0;
+        if (session.Dialect == SqlDialect.Postgres)
+        {
+            // Nobody waits on either statement's outcome: they travel with the write's COMMIT (or its next statement).
+            await session.DeferAsync(
+                "INSERT INTO request_answers (request_key, account_id, answer, expires_at) VALUES (@key, @account, @answer, @expires) ON CONFLICT (request_key) DO NOTHING",
+                ("key", requestKey), ("account", accountId), ("answer", answer), ("expires", expiresAt)).ConfigureAwait(false);
+            if (prune)
+            {
+                await session.DeferAsync(
+                    $"DELETE FROM request_answers WHERE request_key IN (SELECT request_key FROM request_answers WHERE expires_at < @now LIMIT {PruneBatch})",
+                    ("now", now)).ConfigureAwait(false);
+            }
+            return;
+        }
         {
             await session.ExecuteAsync(
                 """

@@ -41,36 +41,62 @@ internal sealed partial class ApiGate
             string? token = http.Request.Headers.TryGetValue("authorization", out var header) ? header.ToString() : null;
             Verify(parameters, token);
             var sentAt = CheckTimestamp(parameters["timestamp"], now);
+            Storage.TokenCheck? check = null;
             if (endpoint.Access == ApiAccess.Player)
             {
-                accountId = await server.Tokens.ResolveAsync(token, http.RequestAborted).ConfigureAwait(false)
-                    ?? throw new ApiException(ApiCodes.TokenInvalid, "the login token is not valid");
-            }
-            var call = new ApiCall(http, endpoint.Path, parameters, token, accountId, now);
-            object data;
-            if (endpoint.Remembered && endpoint.Access == ApiAccess.Player)
-            {
-                // A request seen before answers what it answered, whether the client retried it or someone replays it.
-                var key = call.RequestKey;
-                if (await answers.FindAsync(key, now, http.RequestAborted).ConfigureAwait(false) is { } stored)
+                // A token seen live before names its account at once; whether it is still live is checked by the
+                // request's first statement, in the same round trip (PostgreSQL only).
+                check = server.Tokens.KnownCheck(token);
+                if (check is not null)
                 {
-                    data = stored;
+                    accountId = check.AccountId;
+                    Storage.DbSession.TokenChecks.Value = check;
                 }
                 else
                 {
-                    var wrote = Storage.Database.TrackWrites();
-                    call.AnswerKeeping = (answers, sentAt + server.TimestampWindow);
-                    data = await endpoint.Handler(call).ConfigureAwait(false);
-                    // A request that only read (a claim already paid, a poll) has nothing to protect from a replay.
-                    if (wrote.Value && !call.AnswerKept)
-                    {
-                        await answers.RememberAsync(key, accountId, data, sentAt + server.TimestampWindow, now).ConfigureAwait(false);
-                    }
+                    accountId = await server.Tokens.ResolveAsync(token, http.RequestAborted).ConfigureAwait(false)
+                        ?? throw new ApiException(ApiCodes.TokenInvalid, "the login token is not valid");
                 }
             }
-            else
+            var call = new ApiCall(http, endpoint.Path, parameters, token, accountId, now);
+            object data;
+            try
             {
-                data = await endpoint.Handler(call).ConfigureAwait(false);
+                if (endpoint.Remembered && endpoint.Access == ApiAccess.Player)
+                {
+                    // A request seen before answers what it answered, whether the client retried it or someone replays it.
+                    var key = call.RequestKey;
+                    if (await answers.FindAsync(key, now, http.RequestAborted).ConfigureAwait(false) is { } stored)
+                    {
+                        data = stored;
+                    }
+                    else
+                    {
+                        var wrote = Storage.Database.TrackWrites();
+                        call.AnswerKeeping = (answers, sentAt + server.TimestampWindow);
+                        data = await endpoint.Handler(call).ConfigureAwait(false);
+                        // A request that only read (a claim already paid, a poll) has nothing to protect from a replay.
+                        if (wrote.Value && !call.AnswerKept)
+                        {
+                            await answers.RememberAsync(key, accountId, data, sentAt + server.TimestampWindow, now).ConfigureAwait(false);
+                        }
+                    }
+                }
+                else
+                {
+                    data = await endpoint.Handler(call).ConfigureAwait(false);
+                }
+            }
+            catch (ApiException refusal) when (check is { Passed: false } && refusal.Code != ApiCodes.TokenInvalid)
+            {
+                // Refused before any statement carried the token's check: a token no longer live answers as such.
+                await VerifyAsync(check, token, http.RequestAborted).ConfigureAwait(false);
+                throw;
+            }
+            if (check is { Passed: false })
+            {
+                // The request sent no statement that carried the check.
+                await VerifyAsync(check, token, http.RequestAborted).ConfigureAwait(false);
             }
             code = ApiCodes.Success;
             body = Envelope.Success(data, server.Clock.Now, call.Events, call.Tags);
@@ -105,6 +131,14 @@ internal sealed partial class ApiGate
         http.Response.ContentLength = body.Length;
         await http.Response.Body.WriteAsync(body, http.RequestAborted).ConfigureAwait(false);
         LogCall(logger, http.Request.Method, endpoint.Path, status, code, accountId, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    private async Task VerifyAsync(Storage.TokenCheck check, string? token, CancellationToken cancellation)
+    {
+        if (await server.Tokens.ResolveAsync(token, cancellation).ConfigureAwait(false) != check.AccountId)
+        {
+            throw new ApiException(ApiCodes.TokenInvalid, "the login token is not valid");
+        }
     }
 
     private void Verify(Dictionary<string, string> parameters, string? token)

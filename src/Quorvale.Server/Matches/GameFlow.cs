@@ -118,25 +118,33 @@ internal sealed class GameFlow
                     task_info = records.Quest(updated),
                     daily_task = records.Daily(updated, call.Now),
                 };
-            });
+            },
+            // Where one transaction reads and writes, the account the score counts toward is locked with the match.
+            lockAccount: true);
 
         // On the locked step the match as locked and its sides are known, so nothing is read again.
         async Task<bool> PostAsync(DbSession session, SideRow side, LockedMatch? locked = null)
         {
-            var posted = await session.ExecuteAsync(
+            const string Post =
                 """
                 UPDATE match_sides SET status = @posted, score = @score, score_params = @params, ended_at = @now,
                     started_at = COALESCE(started_at, @now)
                 WHERE game_id = @game AND status < @posted
-                """,
-                ("posted", (long)MatchStatus.Posted), ("score", (long)score), ("params", breakdownJson), ("now", call.Now), ("game", side.GameId)).ConfigureAwait(false);
-            if (posted == 0)
+                """;
+            (string, object?)[] postArgs = [("posted", (long)MatchStatus.Posted), ("score", (long)score), ("params", breakdownJson), ("now", call.Now), ("game", side.GameId)];
+            if (locked is not null && session.Dialect == SqlDialect.Postgres)
+            {
+                // The seat was read under the match's lock as not posted yet: the update cannot miss, and travels with
+                // the next statement.
+                await session.DeferAsync(Post, postArgs).ConfigureAwait(false);
+            }
+            else if (await session.ExecuteAsync(Post, postArgs).ConfigureAwait(false) == 0)
             {
                 return false;
             }
             var match = locked?.Match ?? await MatchStore.LockMatchAsync(session, side.MatchId).ConfigureAwait(false);
             var room = content.Plan(match.RoomId) ?? rooms.Plan(await RoomJsonAsync(session, match.Id).ConfigureAwait(false));
-            var account = await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
+            var account = locked?.Account ?? await AccountStore.RequireAsync(session, call.AccountId, forUpdate: true).ConfigureAwait(false);
             await progress.RecordGameAsync(session, account, room, score, call.Now).ConfigureAwait(false);
             // The sides as they now stand: as locked, with this one's score in.
             var sides = locked?.Sides.Select(s => s.GameId == side.GameId ? s.Posted(score, call.Now) : s).ToList();
@@ -179,7 +187,7 @@ internal sealed class GameFlow
                 ? throw new ApiException(ApiCodes.MatchNotDecided, "the match has not been decided yet")
                 : ClaimAnswerAsync(session, side.GameId),
             quick: (session, side, _) => side.Status == MatchStatus.Decided ? PayAsync(session, side) : Task.FromResult(false),
-            write: async (session, side, _) =>
+            write: async (session, side, locked) =>
             {
                 if (side.Status < MatchStatus.Decided)
                 {
@@ -187,7 +195,14 @@ internal sealed class GameFlow
                 }
                 if (side.Status == MatchStatus.Decided)
                 {
-                    await PayAsync(session, side).ConfigureAwait(false);
+                    if (session.Dialect == SqlDialect.Postgres && locked.RoomJson is { } roomJson)
+                    {
+                        await PayLockedAsync(session, side, roomJson).ConfigureAwait(false);
+                    }
+                    else
+                    {
+                        await PayAsync(session, side).ConfigureAwait(false);
+                    }
                 }
                 return true;
             },
@@ -221,6 +236,22 @@ internal sealed class GameFlow
                 await Ledger.ApplyAsync(session, call.AccountId, room.PrizeCurrency, room.PrizeUnits[place], "prize", $"prize:{side.GameId}", side.GameId, call.Now).ConfigureAwait(false);
             }
             return true;
+        }
+
+        // With the match locked and the seat read under the lock as decided, taking it to claimed cannot miss, and the
+        // room as the match was made came with the lock: the seat's change and the prize travel with the COMMIT,
+        // which a refused prize fails.
+        async Task PayLockedAsync(DbSession session, SideRow side, string roomJson)
+        {
+            await session.DeferAsync(
+                "UPDATE match_sides SET status = @claimed, claimed_at = @now WHERE game_id = @game AND status = @decided",
+                ("claimed", (long)MatchStatus.Claimed), ("now", call.Now), ("game", side.GameId), ("decided", (long)MatchStatus.Decided)).ConfigureAwait(false);
+            var room = rooms.Plan(roomJson);
+            var place = side.Win == MatchVerdict.Won ? 0 : side.GaveUp ? -1 : 1;
+            if (place >= 0 && place < room.PrizeUnits.Count)
+            {
+                await Ledger.DeferAsync(session, call.AccountId, room.PrizeCurrency, room.PrizeUnits[place], "prize", $"prize:{side.GameId}", side.GameId, call.Now).ConfigureAwait(false);
+            }
         }
 
         async Task<object> ClaimAnswerAsync(DbSession session, long gameId)
@@ -297,7 +328,8 @@ internal sealed class GameFlow
         Func<DbSession, long, Task<object>> answer,
         Func<SideRow, bool>? readsOnly = null,
         Func<DbSession, SideRow, Task<object>>? read = null,
-        Func<DbSession, SideRow, MatchRow, Task<bool>>? quick = null)
+        Func<DbSession, SideRow, MatchRow, Task<bool>>? quick = null,
+        bool lockAccount = false)
     {
         var gameId = call.Int("game_id");
         SideRow? seat = null;
@@ -319,7 +351,7 @@ internal sealed class GameFlow
                 }
                 else
                 {
-                    var (found, sides, own) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: false).ConfigureAwait(false) ?? throw NoSuchSeat();
+                    var (found, sides, own, _, _) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: false).ConfigureAwait(false) ?? throw NoSuchSeat();
                     (seat, match, due) = (own, found, referee.IsDue(found, sides, call.Now));
                 }
                 var answered = !due && read is not null && readsOnly?.Invoke(seat) == true ? await read(session, seat).ConfigureAwait(false) : null;
@@ -335,8 +367,14 @@ internal sealed class GameFlow
             return await database.WriteAsync(async session =>
             {
                 // One round trip locks the match through the player's own seat and reads both sides under the lock.
-                var (locked, sides, _) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: true).ConfigureAwait(false) ?? throw NoSuchSeat();
-                await StepAsync(session, locked, sides, gameId, call.Now, write).ConfigureAwait(false);
+                var (locked, sides, _, roomJson, account) = await MatchStore.OwnSeatAsync(session, gameId, call.AccountId, locking: true, lockAccount).ConfigureAwait(false) ?? throw NoSuchSeat();
+                if (lockAccount && account is null)
+                {
+                    throw new ApiException(ApiCodes.TokenInvalid, "the account of this token no longer exists");
+                }
+                await StepAsync(session, locked, sides, gameId, call.Now, write, roomJson, account).ConfigureAwait(false);
+                // The step is decided and checked; the answer only reads, after the COMMIT in the same round trip.
+                session.CommitBeforeNext();
                 return await answer(session, gameId).ConfigureAwait(false);
             }).ConfigureAwait(false);
         }
@@ -368,7 +406,7 @@ internal sealed class GameFlow
 
     /// <summary>Runs a step on the seat of a locked match, given the sides read under the lock (as they stand);
     /// settling writes only when something is due.</summary>
-    private async Task StepAsync(DbSession session, MatchRow locked, List<SideRow> sides, long gameId, long now, Func<DbSession, SideRow, LockedMatch, Task<bool>> write)
+    private async Task StepAsync(DbSession session, MatchRow locked, List<SideRow> sides, long gameId, long now, Func<DbSession, SideRow, LockedMatch, Task<bool>> write, string? roomJson = null, AccountRow? account = null)
     {
         if (referee.IsDue(locked, sides, now))
         {
@@ -376,7 +414,7 @@ internal sealed class GameFlow
             locked = await MatchStore.LockMatchAsync(session, locked.Id).ConfigureAwait(false);
             sides = await MatchStore.SidesAsync(session, locked.Id).ConfigureAwait(false);
         }
-        await write(session, sides.Single(s => s.GameId == gameId), new LockedMatch(locked, sides)).ConfigureAwait(false);
+        await write(session, sides.Single(s => s.GameId == gameId), new LockedMatch(locked, sides, roomJson, account)).ConfigureAwait(false);
     }
 
     private static async Task<string> RoomJsonAsync(DbSession session, long matchId)

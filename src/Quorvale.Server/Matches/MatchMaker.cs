@@ -67,33 +67,46 @@ internal sealed class MatchMaker
     private async Task<object> SeatSideBySideAsync(DbSession session, RoomPlan plan, ApiCall call, string key)
     {
         long? gameId = null;
+        long? taken = null;
         var abandoned = new List<long>();
-        await session.BatchAsync(
-            [
-                ("SELECT game_id FROM match_sides WHERE begin_key = @key", [("key", key)]),
-                AbandonedStatement(session, plan, call.Now, locking: true),
-            ],
+        var pairs = plan.Pairing != PairingMode.Practice;
+        List<(string Sql, (string Name, object? Value)[] Args)> first =
+        [
+            ("SELECT game_id FROM match_sides WHERE begin_key = @key", [("key", key)]),
+            AbandonedStatement(session, plan, call.Now, locking: true),
+        ];
+        if (pairs)
+        {
+            first.Add(TakeWaitingStatement(session, plan, call.AccountId, key, call.Now));
+        }
+        await session.BatchAsync(first,
             (statement, r) =>
             {
-                if (statement == 0)
+                switch (statement)
                 {
-                    gameId = r.Long("game_id");
-                }
-                else
-                {
-                    abandoned.Add(r.Long("id"));
+                    case 0:
+                        gameId = r.Long("game_id");
+                        break;
+                    case 1:
+                        abandoned.Add(r.Long("id"));
+                        break;
+                    default:
+                        taken = r.Long("game_id");
+                        break;
                 }
             }).ConfigureAwait(false);
         var charges = new List<Ledger.Change>();
         if (gameId is null)
         {
-            if (plan.Pairing != PairingMode.Practice)
+            if (pairs)
             {
+                // The waiting match was taken with the first round trip (a match left behind is never taken: its late
+                // seat rules it out); those left behind are closed now.
                 foreach (var matchId in abandoned)
                 {
                     await referee.SettleAsync(session, await MatchStore.LockMatchAsync(session, matchId).ConfigureAwait(false), call.Now).ConfigureAwait(false);
                 }
-                gameId = await TakeWaitingAsync(session, plan, call.AccountId, key, call.Now).ConfigureAwait(false);
+                gameId = taken;
             }
             gameId ??= await OpenAsync(session, plan, call.AccountId, key, call.Now).ConfigureAwait(false);
             if (plan.IsCash)
@@ -119,15 +132,19 @@ internal sealed class MatchMaker
                 {
                     balance = Ledger.ReadBalance(r);
                 }
-            }).ConfigureAwait(false);
+            },
+            // The fee decides the write (a refused fee fails its statement, and the COMMIT after it with it); the
+            // answer is read once committed, in the same round trip.
+            commitBefore: 0).ConfigureAwait(false);
         return new { info = infos.Single(), balance = balance ?? throw Ledger.NoAccount() };
     }
 
     /// <summary>Takes the oldest waiting match of the room that is not the player's and seats the player in it, in one
-    /// statement; none when no match is waiting (or another request took it first).</summary>
-    private async Task<long?> TakeWaitingAsync(DbSession session, RoomPlan plan, long accountId, string key, long now)
+    /// statement, unless the request has a seat already (a retry); no row when no match is waiting (or another request
+    /// took it first).</summary>
+    private (string Sql, (string Name, object? Value)[] Args) TakeWaitingStatement(DbSession session, RoomPlan plan, long accountId, string key, long now)
     {
-        return await session.ScalarAsync(
+        return (
             $"""
             WITH taken AS (
                 UPDATE matches SET open = 0
@@ -135,6 +152,7 @@ internal sealed class MatchMaker
                     SELECT id FROM matches
                     WHERE room_id = @room AND open = 1 AND creator_id <> @me AND (practice_at IS NULL OR practice_at > @now)
                       AND NOT EXISTS (SELECT 1 FROM match_sides s WHERE s.match_id = matches.id AND s.status < @posted AND s.matched_at <= @late)
+                      AND NOT EXISTS (SELECT 1 FROM match_sides mine WHERE mine.begin_key = @key)
                     ORDER BY id LIMIT 1{session.Dialect.ForUpdateSkipLocked})
                   AND open = 1
                 RETURNING id
@@ -143,8 +161,8 @@ internal sealed class MatchMaker
             SELECT taken.id, 1, @me, @status, @key, @now FROM taken
             RETURNING game_id
             """,
-            ("room", (long)plan.Id), ("me", accountId), ("now", now), ("posted", (long)MatchStatus.Posted), ("late", referee.LateSince(now)),
-            ("status", (long)MatchStatus.Matching), ("key", key)).ConfigureAwait(false);
+            [("room", (long)plan.Id), ("me", accountId), ("now", now), ("posted", (long)MatchStatus.Posted), ("late", referee.LateSince(now)),
+            ("status", (long)MatchStatus.Matching), ("key", key)]);
     }
 
     private static async Task<object> AnswerAsync(DbSession session, long gameId, long accountId)

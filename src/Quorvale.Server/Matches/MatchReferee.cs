@@ -106,15 +106,12 @@ internal sealed class MatchReferee
         var (first, second) = MatchVerdict.Decide(sides[0], sides[1]);
         if (session.Dialect == SqlDialect.Postgres)
         {
-            // Both verdicts and the match's decision in one round trip.
-            const string Verdict = "UPDATE match_sides SET status = @decided, win = @win WHERE game_id = @game AND status = @posted RETURNING game_id";
-            await session.BatchAsync(
-                [
-                    (Verdict, [("decided", (long)MatchStatus.Decided), ("win", (long)first), ("game", sides[0].GameId), ("posted", (long)MatchStatus.Posted)]),
-                    (Verdict, [("decided", (long)MatchStatus.Decided), ("win", (long)second), ("game", sides[1].GameId), ("posted", (long)MatchStatus.Posted)]),
-                    ("UPDATE matches SET decided_at = @now WHERE id = @id RETURNING id", [("now", now), ("id", match.Id)]),
-                ],
-                (_, _) => { }).ConfigureAwait(false);
+            // Both verdicts and the match's decision travel with the transaction's next round trip (its COMMIT, at
+            // the latest): nothing waits on their outcome.
+            const string Verdict = "UPDATE match_sides SET status = @decided, win = @win WHERE game_id = @game AND status = @posted";
+            await session.DeferAsync(Verdict, ("decided", (long)MatchStatus.Decided), ("win", (long)first), ("game", sides[0].GameId), ("posted", (long)MatchStatus.Posted)).ConfigureAwait(false);
+            await session.DeferAsync(Verdict, ("decided", (long)MatchStatus.Decided), ("win", (long)second), ("game", sides[1].GameId), ("posted", (long)MatchStatus.Posted)).ConfigureAwait(false);
+            await session.DeferAsync("UPDATE matches SET decided_at = @now WHERE id = @id", ("now", now), ("id", match.Id)).ConfigureAwait(false);
             return;
         }
         foreach (var (side, win) in new[] { (sides[0], first), (sides[1], second) })

@@ -56,7 +56,25 @@ internal sealed class PostgresDatabase : Database
         {
             builder.NoResetOnClose = true;
         }
+        // On loopback (or a Unix socket) the traffic never leaves the machine: TLS there protects nothing and costs
+        // both ends processor time on every round trip. Anywhere else the driver's default stands.
+        if (!named.Overlaps(["sslmode"]) && builder.Host is { Length: > 0 } hosts && hosts.Split(',').All(IsLocal))
+        {
+            builder.SslMode = SslMode.Disable;
+        }
         return builder;
+    }
+
+    /// <summary>Whether a host of the connection string is this machine: a loopback name or address, or a socket directory.</summary>
+    private static bool IsLocal(string host)
+    {
+        host = host.Trim();
+        // "host:port" names a port after the last colon; a bare IPv6 address has colons of its own.
+        var name = host.StartsWith('[') ? host[1..Math.Max(1, host.IndexOf(']', StringComparison.Ordinal))]
+            : host.Count(c => c == ':') == 1 ? host[..host.IndexOf(':', StringComparison.Ordinal)] : host;
+        return name.StartsWith('/')
+            || name.Equals("localhost", StringComparison.OrdinalIgnoreCase)
+            || (System.Net.IPAddress.TryParse(name, out var address) && System.Net.IPAddress.IsLoopback(address));
     }
 
     public override ValueTask DisposeAsync()
@@ -86,6 +104,51 @@ internal sealed class PostgresDatabase : Database
     /// <summary>Reads run their statements one by one, each on its own snapshot, as they would inside a READ COMMITTED
     /// transaction: without one a read of three statements is three round trips instead of four.</summary>
     protected override bool ReadsInTransaction => false;
+
+    private const int MaxAttempts = 8;
+
+    /// <summary>The BEGIN of every write: the session sends it with its first statement.</summary>
+    private const string Begin = "BEGIN ISOLATION LEVEL READ COMMITTED";
+
+    /// <summary>A write whose session runs its own transaction: BEGIN goes out with the first statement, and COMMIT with
+    /// the last deferred writes or ahead of the answer's reads (<see cref="DbSession.CommitBeforeNext"/>), so the
+    /// commit costs no round trip of its own where the work allows. A conflict a second try resolves runs the work
+    /// again from the start, as long as nothing has been committed.</summary>
+    protected override async Task<T> RunWriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellation)
+    {
+        for (var tries = 1; ; tries++)
+        {
+            DbSession? session = null;
+            try
+            {
+                await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+                session = new DbSession(connection, Dialect, Begin);
+                try
+                {
+                    var result = await work(session).ConfigureAwait(false);
+                    await session.CommitAsync().ConfigureAwait(false);
+                    return result;
+                }
+                catch (Exception failure)
+                {
+                    if (!session.Committed)
+                    {
+                        await session.RollbackAsync().ConfigureAwait(false);
+                    }
+                    // A ledger change sent without waiting for its answer that was refused.
+                    if (failure is PostgresException failed && Wallet.Ledger.RefusalOf(failed) is { } refusal)
+                    {
+                        throw refusal;
+                    }
+                    throw;
+                }
+            }
+            catch (Exception error) when (tries < MaxAttempts && session is not { Committed: true } && IsRetryable(error))
+            {
+                await Task.Delay(Random.Shared.Next(2, 10 * tries), cancellation).ConfigureAwait(false);
+            }
+        }
+    }
 
     protected override async Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken cancellation)
     {

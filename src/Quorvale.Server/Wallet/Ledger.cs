@@ -30,7 +30,11 @@ internal static class Ledger
     /// <summary>Applies the changes in order as <see cref="ApplyAsync"/> would, then runs <paramref name="after"/>
     /// (statements that return rows, which see the changes) and hands their rows to <paramref name="row"/>. On
     /// PostgreSQL all of it travels in one round trip. A refused change refuses the whole transaction here as there.</summary>
-    public static async Task ApplyAllAsync(DbSession session, IReadOnlyList<Change> changes, long now, IReadOnlyList<(string Sql, (string Name, object? Value)[] Args)> after, Action<int, System.Data.Common.DbDataReader> row)
+    /// <remarks>With <paramref name="commitBefore"/>, where the session runs its own transaction (PostgreSQL), the
+    /// transaction commits in the same round trip just before statement <paramref name="commitBefore"/> of
+    /// <paramref name="after"/>: the changes and the statements before it decide the write, the rest read the committed
+    /// answer. A refused change fails its statement there, so nothing commits.</remarks>
+    public static async Task ApplyAllAsync(DbSession session, IReadOnlyList<Change> changes, long now, IReadOnlyList<(string Sql, (string Name, object? Value)[] Args)> after, Action<int, System.Data.Common.DbDataReader> row, int commitBefore = -1)
     {
         var applied = changes.Where(c => c.Amount != 0).ToList();
         if (session.Dialect != SqlDialect.Postgres)
@@ -47,21 +51,59 @@ internal static class Ledger
             .Concat(after)
             .ToList();
         var outcomes = new PostgresLedger.Outcome[applied.Count];
-        await session.BatchAsync(batch, (statement, r) =>
+        try
         {
-            if (statement < outcomes.Length)
+            await session.BatchAsync(batch, (statement, r) =>
             {
-                outcomes[statement] = PostgresLedger.Read(r);
-            }
-            else
-            {
-                row(statement - outcomes.Length, r);
-            }
-        }).ConfigureAwait(false);
+                if (statement < outcomes.Length)
+                {
+                    outcomes[statement] = PostgresLedger.Read(r);
+                }
+                else
+                {
+                    row(statement - outcomes.Length, r);
+                }
+            }, commitBefore >= 0 ? outcomes.Length + commitBefore : -1).ConfigureAwait(false);
+        }
+        catch (Npgsql.PostgresException error) when (PostgresLedger.Refused(error) is { } refused)
+        {
+            Applied(refused.Outcome, refused.Sign);
+            throw;
+        }
         for (var i = 0; i < outcomes.Length; i++)
         {
             Applied(outcomes[i], applied[i].Amount);
         }
+    }
+
+    /// <summary>Where the store batches (PostgreSQL): the change travels with the session's next round trip instead of
+    /// its own, for a caller that needs no answer from it (a used key is a change already made). A refused change
+    /// fails that round trip, and the whole transaction with it; the store then answers the refusal
+    /// (<see cref="RefusalOf"/>). Elsewhere the change is applied now.</summary>
+    public static async Task DeferAsync(DbSession session, long accountId, Currency currency, long amount, string kind, string? idempotencyKey, long? gameId, long now, string? reference = null)
+    {
+        if (amount == 0)
+        {
+            return;
+        }
+        if (session.Dialect != SqlDialect.Postgres)
+        {
+            await ApplyAsync(session, accountId, currency, amount, kind, idempotencyKey, gameId, now, reference).ConfigureAwait(false);
+            return;
+        }
+        var (sql, args) = PostgresLedger.Statement(currency.Column(), accountId, amount, MaxBalance, kind, idempotencyKey, gameId, now, reference);
+        await session.DeferRowsAsync(sql, args).ConfigureAwait(false);
+    }
+
+    /// <summary>The refusal a failed PostgreSQL statement stands for, when it is a ledger change's; none otherwise.</summary>
+    public static ApiException? RefusalOf(Npgsql.PostgresException error)
+    {
+        return PostgresLedger.Refused(error) switch
+        {
+            { Outcome: PostgresLedger.Outcome.NoAccount } => NoAccount(),
+            { Sign: var sign } => Refusal(sign),
+            null => null,
+        };
     }
 
     private static bool Applied(PostgresLedger.Outcome outcome, long amount)

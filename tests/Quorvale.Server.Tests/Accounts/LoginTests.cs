@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Quorvale.Server.Accounts;
+using Quorvale.Server.Api;
+using Quorvale.Server.Storage;
 using Quorvale.Server.Tests.Support;
 
 namespace Quorvale.Server.Tests.Accounts;
@@ -181,5 +184,38 @@ public sealed class LoginTests
         (await oldest.Client.GetAsync("user/balance")).Ok();
         oldest.Client.Token = tokens[^1];
         (await oldest.Client.GetAsync("user/balance")).Ok();
+    }
+
+    /// <summary>A token used (and so known to the server) and revoked afterwards is refused by every kind of request:
+    /// a read, a write that would charge a fee, a remembered write, and a request its handler refuses before it reads
+    /// anything; none of them changes anything.</summary>
+    [Theory, OnSqlite, OnPostgres]
+    public async Task ATokenRevokedAfterUseIsRefusedByEveryKindOfRequest(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var player = await server.NewPlayerAsync("device-r");
+        (await player.Client.GetAsync("user/balance")).Ok();
+        (await player.Client.PostAsync("user/name", ("name", "Before"))).Ok();
+        var room = await player.RoomAsync(2);
+        for (var i = 0; i < TokenService.KeptPerAccount; i++)
+        {
+            await server.NewPlayerAsync("device-r");
+        }
+        var id = (long)player.UserId;
+        var chips = await AccountValueAsync(server, "chips", id);
+
+        (await player.Client.GetAsync("user/balance")).Refused(ApiCodes.TokenInvalid);
+        (await player.Client.PostAsync("game/match/begin", ("type", "1"), ("room_params", room.ToJsonString()))).Refused(ApiCodes.TokenInvalid);
+        (await player.Client.PostAsync("user/name", ("name", "After"))).Refused(ApiCodes.TokenInvalid);
+        (await player.Client.PostAsync("game/end", ("game_id", "1"), ("score", "-1"), ("score_params", "{}"))).Refused(ApiCodes.TokenInvalid);
+
+        Assert.Equal(chips, await AccountValueAsync(server, "chips", id));
+        Assert.Equal("Before", await server.Database.ReadAsync(session => session.FirstAsync("SELECT name FROM accounts WHERE id = @id", r => r.Text("name"), ("id", id))));
+        Assert.Equal(0L, await server.Database.ReadAsync(session => session.ScalarAsync("SELECT COUNT(*) FROM match_sides WHERE account_id = @id", ("id", id))));
+    }
+
+    private static async Task<long?> AccountValueAsync(TestServer server, string column, long id)
+    {
+        return await server.Database.ReadAsync(session => session.ScalarAsync($"SELECT {column} FROM accounts WHERE id = @id", ("id", id)));
     }
 }

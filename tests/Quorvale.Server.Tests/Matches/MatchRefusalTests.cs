@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quorvale.Server.Storage;
 using Quorvale.Server.Tests.Support;
 
 namespace Quorvale.Server.Tests.Matches;
@@ -22,6 +23,39 @@ public sealed class MatchRefusalTests
         Assert.Equal(10, (await player.BalanceAsync())["chips"]!.GetValue<int>());
         Assert.Equal(3, (await player.Client.GetAsync("game/incomplete_history")).Ok().AsArray().Count);
         (await server.AuditAsync()).AssertConsistent();
+    }
+
+    /// <summary>A prize the balance cannot take (it would pass its cap) refuses the claim as a whole: the seat stays
+    /// decided and unpaid, and a claim once the balance has room pays it, once.</summary>
+    [Theory, OnSqlite, OnPostgres]
+    public async Task APrizeThatWouldPassTheBalanceCapRefusesTheClaimAndTheSeatStaysUnclaimed(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var winner = await server.NewPlayerAsync();
+        var loser = await server.NewPlayerAsync();
+        var won = TestPlayer.GameId(await winner.EnterAsync(2));
+        var lost = TestPlayer.GameId(await loser.EnterAsync(2));
+        (await winner.GameBeginAsync(won)).Ok();
+        (await loser.GameBeginAsync(lost)).Ok();
+        (await winner.GameEndAsync(won, 4000)).Ok();
+        (await loser.GameEndAsync(lost, 0)).Ok();
+        await SetChipsAsync(server, winner.UserId, int.MaxValue - 1);
+
+        (await winner.ClaimAsync(won)).Refused(2003);
+        Assert.Equal(5, (await winner.InfoAsync(won))["mine"]!["status"]!.GetValue<int>());
+        Assert.Equal(int.MaxValue - 1, (await winner.BalanceAsync())["chips"]!.GetValue<int>());
+
+        await SetChipsAsync(server, winner.UserId, 10);
+        var claimed = (await winner.ClaimAsync(won)).Ok();
+        Assert.Equal(12, claimed["balance"]!["chips"]!.GetValue<int>());
+        Assert.Equal(6, claimed["info"]!["mine"]!["status"]!.GetValue<int>());
+        Assert.Equal(12, (await winner.ClaimAsync(won)).Ok()["balance"]!["chips"]!.GetValue<int>());
+        Assert.Equal(1L, await server.Database.ReadAsync(session => session.ScalarAsync("SELECT COUNT(*) FROM ledger WHERE kind = 'prize' AND account_id = @id", ("id", (long)winner.UserId))));
+    }
+
+    private static Task SetChipsAsync(TestServer server, int accountId, long chips)
+    {
+        return server.Database.WriteAsync(session => session.ExecuteAsync("UPDATE accounts SET chips = @chips WHERE id = @id", ("chips", chips), ("id", (long)accountId)));
     }
 
     public static TheoryData<string, int> BadRooms => new()
