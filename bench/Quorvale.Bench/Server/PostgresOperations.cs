@@ -3,7 +3,8 @@ using System.Diagnostics.Metrics;
 namespace Quorvale.Bench.Server;
 
 /// <summary>Counts the operations the PostgreSQL driver reports (each statement or batch it sends and waits on; a
-/// transaction's commit is not one): with the flows counted, the round trips a flow costs.</summary>
+/// commit through the driver's transaction is not one, a COMMIT sent inside a batch is part of that batch): with the
+/// flows counted, the round trips a flow costs.</summary>
 internal sealed class PostgresOperations : IDisposable
 {
     private readonly MeterListener listener = new();

@@ -151,7 +151,7 @@ public static class ServerBench
             if (settings.Postgres)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"PostgreSQL operations (statements or batches sent, commits not counted) per flow: {(operationsMany - operationsFew) / (double)Math.Max(1, few.Flows):0.0} with {Few} players, {(operationsAfter - operationsMany) / (double)Math.Max(1, many.Flows):0.0} with {settings.Players}"));
+                    $"PostgreSQL round trips (statements or batches sent; a COMMIT inside a batch rides with it, one through the driver's transaction is not counted) per flow: {(operationsMany - operationsFew) / (double)Math.Max(1, few.Flows):0.0} with {Few} players, {(operationsAfter - operationsMany) / (double)Math.Max(1, many.Flows):0.0} with {settings.Players}"));
             }
             if (server.GroupCommits is { Transactions: > 0 } commits)
             {
