@@ -107,9 +107,8 @@ public sealed class MatchScreensTests : IDisposable
         Assert.NotEqual(MatchState.Init, client.Api.match_state);
         Assert.False(ui.IsVisible("MatchingUI/back_btn"));
 
-        var before = StepUntilTheRecord();
-        client.Step();
-        Assert.Equal(CutToThree(before), ui.ReadText("MatchingUI/timer_txt"));
+        var (before, atRecord) = StepUntilTheRecord();
+        AssertCutToThree(before, atRecord);
         Assert.Equal(MatchingUI.UnknownRival, ui.ReadText("MatchingUI/rival_nick"));
         Assert.Equal("RIVAL FOUND", ui.ReadText("MatchingUI/txt_searching"));
     }
@@ -121,11 +120,11 @@ public sealed class MatchScreensTests : IDisposable
         client.Log.Clear();
         ui.Tap("MatchingUI/startnow_btn");
         ui.Tap("MatchingUI/startnow_btn");
-        var before = StepUntilTheRecord();
+        var (before, atRecord) = StepUntilTheRecord();
         client.Step(5);
 
         Assert.Equal(1, client.Log.Messages.Count(m => m.Contains("开始发出请求", StringComparison.Ordinal) && m.EndsWith("game/match/begin", StringComparison.Ordinal)));
-        Assert.Equal(CutToThree(before), ui.ReadText("MatchingUI/timer_txt"));
+        AssertCutToThree(before, atRecord);
         Assert.Equal(99, GameData.Gold);
     }
 
@@ -169,7 +168,11 @@ public sealed class MatchScreensTests : IDisposable
     /// <summary>Steps until the match record has come and answers the count-down shown in the frame before it. On a
     /// busy machine the answer can take more than two seconds of the game's frames, and the count-down goes on
     /// meanwhile.</summary>
-    private int StepUntilTheRecord()
+    /// <summary>
+    /// Steps until the match record has come; gives the count-down shown on the frame before it and the one shown on
+    /// the frame it came, read before any later second of the count-down can tick.
+    /// </summary>
+    private (int Before, string AtRecord) StepUntilTheRecord()
     {
         var shown = 0;
         client.StepUntil(() =>
@@ -181,11 +184,25 @@ public sealed class MatchScreensTests : IDisposable
             shown = int.Parse(ui.ReadText("MatchingUI/timer_txt")!, CultureInfo.InvariantCulture);
             return false;
         }, "the match record");
-        return shown;
+        return (shown, ui.ReadText("MatchingUI/timer_txt")!);
     }
 
-    /// <summary>The record cuts a longer count-down to three and leaves a shorter one as it is.</summary>
-    private static string CutToThree(int shown) => Math.Min(shown, 3).ToString("D2", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The record cuts a longer count-down to three and leaves a shorter one as it is. A second of the count-down may
+    /// tick on the record's own frame: from four or more that still shows three, from three or less one less.
+    /// </summary>
+    private static void AssertCutToThree(int before, string atRecord)
+    {
+        static string Shown(int seconds) => seconds.ToString("D2", CultureInfo.InvariantCulture);
+        if (before > 3)
+        {
+            Assert.Equal(Shown(3), atRecord);
+        }
+        else
+        {
+            Assert.Contains(atRecord, new[] { Shown(before), Shown(Math.Max(before - 1, 0)) });
+        }
+    }
 
     private void PlayToTheEnd() => match.PlayToTheEnd();
 }
