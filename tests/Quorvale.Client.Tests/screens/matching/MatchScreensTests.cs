@@ -165,12 +165,10 @@ public sealed class MatchScreensTests : IDisposable
 
     private void EnterRookie() => match.EnterRookie();
 
-    /// <summary>Steps until the match record has come and answers the count-down shown in the frame before it. On a
-    /// busy machine the answer can take more than two seconds of the game's frames, and the count-down goes on
-    /// meanwhile.</summary>
     /// <summary>
     /// Steps until the match record has come; gives the count-down shown on the frame before it and the one shown on
-    /// the frame it came, read before any later second of the count-down can tick.
+    /// the frame it came, read before any later second of the count-down can tick. On a busy machine the answer can
+    /// take more than two seconds of the game's frames, and the count-down goes on meanwhile.
     /// </summary>
     private (int Before, string AtRecord) StepUntilTheRecord()
     {
